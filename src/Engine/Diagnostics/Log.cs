@@ -1,0 +1,144 @@
+using System.Text;
+
+namespace LeashRun.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error, Exception }
+
+/// <summary>One line of the log, as sinks and tests see it.</summary>
+public readonly record struct LogEntry(DateTime Utc, int Frame, LogLevel Level, string Message, string? Context);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine log. Lines go to every sink (console, log.txt, test recorders); the last lines are kept
+/// in memory so tests and the soak run can ask what was logged. Safe to call from any thread:
+/// background SDK work logs too.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<ILogSink> Sinks = new();
+    private static readonly LogEntry[] Recent = new LogEntry[512];
+    private static int _recentCount;
+    private static int _recentNext;
+
+    /// <summary>Frame number stamped on lines; the world sets it each frame.</summary>
+    public static int CurrentFrame { get; set; }
+
+    /// <summary>Counts of lines per level since start (or since <see cref="ResetCounters"/>).</summary>
+    public static int ErrorCount { get; private set; }
+    public static int WarningCount { get; private set; }
+    public static int ExceptionCount { get; private set; }
+
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    public static void Exception(Exception ex, object? context = null) =>
+        Write(LogLevel.Exception, ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, context);
+
+    public static void Write(LogLevel level, string message, object? context)
+    {
+        var entry = new LogEntry(DateTime.UtcNow, CurrentFrame, level, message, context?.ToString());
+        lock (Gate)
+        {
+            switch (level)
+            {
+                case LogLevel.Warning: WarningCount++; break;
+                case LogLevel.Error: ErrorCount++; break;
+                case LogLevel.Exception: ExceptionCount++; break;
+            }
+            Recent[_recentNext] = entry;
+            _recentNext = (_recentNext + 1) % Recent.Length;
+            if (_recentCount < Recent.Length) _recentCount++;
+            for (int i = 0; i < Sinks.Count; i++)
+            {
+                try { Sinks[i].Write(entry); }
+                catch (IOException) { /* a full disk must not stop the game; the file sink reports it once */ }
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public static List<LogEntry> Snapshot()
+    {
+        lock (Gate)
+        {
+            var list = new List<LogEntry>(_recentCount);
+            int start = (_recentNext - _recentCount + Recent.Length) % Recent.Length;
+            for (int i = 0; i < _recentCount; i++) list.Add(Recent[(start + i) % Recent.Length]);
+            return list;
+        }
+    }
+
+    public static void ResetCounters()
+    {
+        lock (Gate) { ErrorCount = 0; WarningCount = 0; ExceptionCount = 0; _recentCount = 0; _recentNext = 0; }
+    }
+
+    public static string Format(in LogEntry e)
+    {
+        var sb = new StringBuilder(64 + e.Message.Length);
+        sb.Append(e.Utc.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+        sb.Append(" [").Append(e.Frame).Append("] ");
+        sb.Append(e.Level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" });
+        sb.Append(' ').Append(e.Message);
+        if (e.Context != null) sb.Append("  (").Append(e.Context).Append(')');
+        return sb.ToString();
+    }
+}
+
+/// <summary>Writes lines to standard error (so stdout stays free for reports).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinLevel { get; init; } = LogLevel.Info;
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinLevel) return;
+        Console.Error.WriteLine(Log.Format(entry));
+    }
+}
+
+/// <summary>Appends lines to log.txt; a write failure (full or read-only disk) is reported once and the sink goes quiet.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private StreamWriter? _writer;
+    private bool _failed;
+
+    public FileLogSink(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(ex);
+        }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (_writer == null) return;
+        try { _writer.WriteLine(Log.Format(entry)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Fail(ex); }
+    }
+
+    private void Fail(Exception ex)
+    {
+        if (_failed) return;
+        _failed = true;
+        try { _writer?.Dispose(); } catch (IOException) { }
+        _writer = null;
+        Console.Error.WriteLine("log.txt cannot be written, logging to the console only: " + ex.Message);
+    }
+
+    public void Dispose() { try { _writer?.Dispose(); } catch (IOException) { } _writer = null; }
+}

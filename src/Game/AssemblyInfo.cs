@@ -1,0 +1,2 @@
+namespace LeashRun.Game;
+internal static class AssemblyMarker { }

@@ -1,0 +1,2 @@
+namespace Quillo;
+internal static class AssemblyMarker { }

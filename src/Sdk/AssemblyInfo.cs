@@ -1,0 +1,2 @@
+namespace LeashRun.Sdk;
+internal static class AssemblyMarker { }
