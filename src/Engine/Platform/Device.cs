@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.NetworkInformation;
+
+namespace LeashRun.Engine.Platform;
+
+public enum PlatformKind { Desktop, Android, IPhone, Editor }
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrier, ReachableViaLocalArea }
+
+/// <summary>Answer of one ICMP echo: done, and the round trip in milliseconds (negative when it failed).</summary>
+public readonly record struct PingResult(bool Done, int RoundTripMs)
+{
+    public bool Succeeded => Done && RoundTripMs >= 0;
+}
+
+/// <summary>Device services the game and toolkit reach through the engine.</summary>
+public interface IDeviceServices
+{
+    string AppIdentifier { get; }
+    PlatformKind Platform { get; }
+    NetworkReachability Reachability { get; }
+
+    /// <summary>Starts an ICMP echo; the task completes off the main thread.</summary>
+    Task<PingResult> PingAsync(string ipv4, int timeoutMs);
+
+    /// <summary>Screen sleep timeout in seconds; -1 means never sleep.</summary>
+    int SleepTimeout { get; set; }
+
+    /// <summary>Opens a URL with the system handler; false when nothing could take it.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Asks for a capture of the reference canvas into a PNG at the end of the frame.</summary>
+    void CaptureScreen(string path);
+
+    void Vibrate();
+}
+
+/// <summary>
+/// The device on a desktop or headless run. Pings go through System.Net.NetworkInformation; hosts passed
+/// as <see cref="ProbeHostOverride"/> replace every address (our machines may not ping the public ones).
+/// </summary>
+public class HeadlessDevice : IDeviceServices
+{
+    public string AppIdentifier { get; set; } = "com.leashrun.game";
+    public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+    public bool Offline { get; set; }
+    public virtual NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
+    public int SleepTimeout { get; set; } = -2;
+    public IReadOnlyList<string>? ProbeHostOverride { get; set; }
+    public List<string> OpenedUrls { get; } = new();
+    public List<string> Captures { get; } = new();
+    public int Vibrations { get; private set; }
+
+    /// <summary>Set by the window to draw and save the capture; headless runs only record the request.</summary>
+    public Action<string>? CaptureHandler { get; set; }
+    public Action? VibrateHandler { get; set; }
+
+    /// <summary>Whether <see cref="OpenUrl"/> starts the system handler (the window) or only records (headless).</summary>
+    public bool LaunchUrls { get; set; }
+
+    private int _probeIndex;
+
+    public virtual async Task<PingResult> PingAsync(string ipv4, int timeoutMs)
+    {
+        if (Offline) return new PingResult(true, -1);
+        var host = ipv4;
+        var over = ProbeHostOverride;
+        if (over is { Count: > 0 }) host = over[Interlocked.Increment(ref _probeIndex) % over.Count];
+        if (!IPAddress.TryParse(host, out var address)) return new PingResult(true, -1);
+        try
+        {
+            using var ping = new Ping();
+            var reply = await ping.SendPingAsync(address, timeoutMs).ConfigureAwait(false);
+            return new PingResult(true, reply.Status == IPStatus.Success ? (int)reply.RoundtripTime : -1);
+        }
+        catch (Exception ex) when (ex is PingException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            return new PingResult(true, -1);
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        Diagnostics.Log.Info("Open URL: " + url);
+        if (!LaunchUrls) return false;
+        try
+        {
+            // The URL is one argument to the opener; no shell ever sees it.
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Diagnostics.Log.Warning("No handler could open " + url + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    public void CaptureScreen(string path)
+    {
+        Captures.Add(path);
+        CaptureHandler?.Invoke(path);
+    }
+
+    public void Vibrate()
+    {
+        Vibrations++;
+        VibrateHandler?.Invoke();
+    }
+}
+
+/// <summary>A device for tests: pings answered by a function, no network ever touched.</summary>
+public sealed class FakeDevice : HeadlessDevice
+{
+    public Func<string, PingResult> Pinger { get; set; } = _ => new PingResult(true, 10);
+
+    /// <summary>When set, answers pings instead of <see cref="Pinger"/> (late replies, never-ending pings).</summary>
+    public Func<string, Task<PingResult>>? PingerAsync { get; set; }
+    public NetworkReachability FakeReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
+    public override NetworkReachability Reachability => FakeReachability;
+    public List<string> Pinged { get; } = new();
+
+    public override Task<PingResult> PingAsync(string ipv4, int timeoutMs)
+    {
+        lock (Pinged) Pinged.Add(ipv4);
+        return PingerAsync != null ? PingerAsync(ipv4) : Task.FromResult(Pinger(ipv4));
+    }
+}
+
+/// <summary>The current world's device, for scripts.</summary>
+public static class Device
+{
+    public static IDeviceServices Current => World.Current.Device;
+}

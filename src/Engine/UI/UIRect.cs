@@ -1,0 +1,81 @@
+using System.Numerics;
+using LeashRun.Engine.Physics;
+
+namespace LeashRun.Engine.UI;
+
+/// <summary>
+/// Marks the root of a UI tree drawn over the 3D view, in the 1080 × 1920 reference canvas.
+/// Higher <see cref="SortOrder"/> draws on top.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+    public static readonly Rect Full = new(0, 0, 1080, 1920);
+}
+
+/// <summary>
+/// A rectangle anchored in its parent's rectangle (canvas pixels, origin top left, y down). Anchors and
+/// pivot are fractions of the parent (0,0 top left; 1,1 bottom right). The transform's local scale scales
+/// the rectangle about its pivot (button pulses), and children with it.
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Sets a fixed-size rectangle at a point of the parent.</summary>
+    public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor; AnchorMax = anchor; Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position; SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Stretches over the parent with margins (left, top, right, bottom).</summary>
+    public UIRect Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) / 2, (top - bottom) / 2);
+        return this;
+    }
+
+    public Rect ParentRect
+    {
+        get
+        {
+            var p = Transform.Parent;
+            var pr = p?.Owner.GetComponent<UIRect>();
+            return pr != null ? pr.WorldRect : Canvas.Full;
+        }
+    }
+
+    /// <summary>The rectangle on the canvas, after scale.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var parent = ParentRect;
+            var amin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
+            var amax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
+            var size = amax - amin + SizeDelta;
+            var pivotPoint = amin + (amax - amin) * Pivot + AnchoredPosition;
+            var s = Transform.LocalScale;
+            size = new Vector2(size.X * s.X, size.Y * s.Y);
+            return new Rect(pivotPoint.X - size.X * Pivot.X, pivotPoint.Y - size.Y * Pivot.Y, size.X, size.Y);
+        }
+    }
+
+    public Vector2 CenterOnCanvas => WorldRect.Center;
+}
+
+/// <summary>Fades and gates a UI subtree (alpha multiplies into every element below it).</summary>
+public sealed class UIGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using LeashRun.Engine.Physics;
+
+namespace LeashRun.Engine.UI;
+
+/// <summary>
+/// The pointer's side of the UI: the hit test, button presses (a click is a press and a release over the
+/// same button) and slider drags. Elements are ordered by canvas sort order, then depth first, later on top.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Component> _order = new();
+    private readonly List<Canvas> _canvases = new();
+    private Button? _pressed;
+    private Slider? _dragging;
+
+    internal UiSystem(World world) { _world = world; }
+
+    /// <summary>Visible UI elements in draw order (the window draws this list).</summary>
+    public List<Component> DrawList()
+    {
+        _order.Clear();
+        _canvases.Clear();
+        _world.FindAll(false, _canvases);
+        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var c in _canvases) if (c.IsActiveAndEnabled) Collect(c.Owner);
+        return _order;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is Image or Text or Slider or Outline or Rendering.ParticleEffect) _order.Add(c);
+        }
+        for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).Owner);
+    }
+
+    /// <summary>Product of the group alphas above an element.</summary>
+    public float GroupAlpha(Component c)
+    {
+        float a = 1f;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var g = t.Owner.GetComponent<UIGroup>();
+            if (g != null && g.Enabled) a *= g.Alpha;
+        }
+        return a;
+    }
+
+    internal bool GroupsAllow(Component c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var g = t.Owner.GetComponent<UIGroup>();
+            if (g != null && g.Enabled && (!g.Interactable || !g.BlocksRaycasts)) return false;
+        }
+        return true;
+    }
+
+    private static bool Blocks(Component c) => c switch
+    {
+        Image i => i.RaycastTarget && i.Color.A > 0.001f,
+        Text t => t.RaycastTarget,
+        Slider => true,
+        _ => false,
+    };
+
+    /// <summary>The topmost element that takes the pointer at a canvas point, or null.</summary>
+    public Component? HitTest(Vector2 point)
+    {
+        var list = DrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (!Blocks(c)) continue;
+            var rect = c.Owner.GetComponent<UIRect>();
+            if (rect == null || !rect.WorldRect.Contains(point)) continue;
+            if (!RaycastAllowed(c)) continue;
+            return c;
+        }
+        return null;
+    }
+
+    private static bool RaycastAllowed(Component c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var g = t.Owner.GetComponent<UIGroup>();
+            if (g != null && g.Enabled && !g.BlocksRaycasts) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether any UI element is under the point.</summary>
+    public bool IsPointerOverUI(Vector2 point) => HitTest(point) != null;
+
+    public bool IsPointerOverUI() => IsPointerOverUI(_world.Input.PointerPosition);
+
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        if (input.PointerDown)
+        {
+            var hit = HitTest(input.PointerPosition);
+            _pressed = hit?.GetComponentInParent<Button>();
+            if (_pressed != null && (!_pressed.IsActiveAndEnabled || !_pressed.Interactable)) _pressed = null;
+            if (_pressed != null) _pressed.IsPressed = true;
+            _dragging = hit as Slider ?? hit?.GetComponentInParent<Slider>();
+            if (_dragging != null && !_dragging.Interactable) _dragging = null;
+        }
+        if (_dragging != null && input.PointerHeld)
+        {
+            var r = _dragging.Owner.GetComponent<UIRect>()!.WorldRect;
+            float f = r.Width > 0 ? (input.PointerPosition.X - r.X) / r.Width : 0;
+            _dragging.Value = _dragging.MinValue + Math.Clamp(f, 0, 1) * (_dragging.MaxValue - _dragging.MinValue);
+        }
+        if (input.PointerUp)
+        {
+            var b = _pressed;
+            _pressed = null;
+            _dragging = null;
+            if (b != null)
+            {
+                b.IsPressed = false;
+                var hit = HitTest(input.PointerPosition);
+                if (hit != null && hit.GetComponentInParent<Button>() == b) b.Click();
+            }
+        }
+    }
+
+    /// <summary>Finds an active, clickable button by its object's name.</summary>
+    public Button? FindButton(string name)
+    {
+        var o = _world.Find(name);
+        return o?.GetComponent<Button>();
+    }
+}

@@ -1,0 +1,79 @@
+using LeashRun.Engine;
+using LeashRun.Engine.Hosting;
+
+namespace LeashRun.Engine.Tests.Core;
+
+public class ScriptLifecycleTests
+{
+    [Fact]
+    public void HooksRunInFrameOrder()
+    {
+        using var host = new HeadlessHost();
+        var j2 = new Journal();
+        var o2 = new SceneObject("b");
+        o2.SetActive(false);
+        var r2 = o2.AddComponent<Recorder>();
+        r2.Log = j2;
+        Assert.Empty(j2.Lines); // nothing runs on an inactive object
+        o2.SetActive(true);
+        Assert.Equal(new[] { "r.created", "r.enable" }, j2.Lines);
+
+        host.Step();
+        host.Step();
+        Assert.Equal(new[] { "r.created", "r.enable", "r.start@1", "r.tick@1", "r.late@1", "r.tick@2", "r.late@2" }, j2.Lines);
+
+        SceneObject.Destroy(o2);
+        Assert.Contains("r.tick@2", j2.Lines);
+        host.Step(); // still ticks this frame, destroyed at its end
+        Assert.Equal(new[] { "r.tick@3", "r.late@3", "r.disable", "r.destroyed" }, j2.Lines.Skip(7));
+        Assert.True(o2.IsDestroyed);
+    }
+
+    [Fact]
+    public void ObjectCreatedDuringTickStartsNextFrame()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var spawner = new SceneObject("spawner").AddComponent<Spawner>();
+        spawner.Journal = journal;
+        host.Step(); // spawner starts and spawns during its tick
+        Assert.Equal(new[] { "c.created", "c.enable" }, journal.Lines);
+        host.Step();
+        Assert.Equal(new[] { "c.created", "c.enable", "c.start@2", "c.tick@2", "c.late@2" }, journal.Lines);
+    }
+
+    private sealed class Spawner : Script
+    {
+        public Journal Journal = new();
+        private bool _done;
+        protected override void Tick()
+        {
+            if (_done) return;
+            _done = true;
+            var o = new SceneObject("child");
+            o.SetActive(false);
+            var r = o.AddComponent<Recorder>();
+            r.Log = Journal;
+            r.Label = "c";
+            o.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void DisablingAScriptStopsTicksButKeepsDelayedCalls()
+    {
+        using var host = new HeadlessHost(fixedDt: 0.1f);
+        var j = new Journal();
+        var o = new SceneObject("a");
+        o.SetActive(false);
+        var r = o.AddComponent<Recorder>();
+        r.Log = j;
+        o.SetActive(true);
+        host.Step();
+        r.Invoke(nameof(Recorder.Ping), 0.2f);
+        r.Enabled = false;
+        j.Lines.Clear();
+        host.Run(3);
+        Assert.Equal(new[] { "r.ping@3" }, j.Lines);
+    }
+}
