@@ -1,2 +1,0 @@
-namespace LeashRun.Game;
-internal static class AssemblyMarker { }
