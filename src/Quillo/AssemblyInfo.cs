@@ -1,2 +1,0 @@
-namespace Quillo;
-internal static class AssemblyMarker { }

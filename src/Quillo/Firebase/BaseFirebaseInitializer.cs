@@ -1,0 +1,6 @@
+namespace Quillo;
+
+/// <summary>Firebase start-up.</summary>
+public class BaseFirebaseInitializer : Script
+{
+}

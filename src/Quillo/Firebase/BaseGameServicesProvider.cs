@@ -1,0 +1,6 @@
+namespace Quillo;
+
+/// <summary>Leaderboard sign-in and score reports.</summary>
+public class BaseGameServicesProvider : Script
+{
+}

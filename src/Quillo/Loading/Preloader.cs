@@ -1,0 +1,6 @@
+namespace Quillo;
+
+/// <summary>The loading screen.</summary>
+public class Preloader : Script
+{
+}

@@ -1,0 +1,6 @@
+namespace Quillo;
+
+/// <summary>Session and consecutive-day tracking.</summary>
+public class DateTimeModule : Script
+{
+}
