@@ -1,2 +1,3 @@
-namespace LeashRun.Sdk;
-internal static class AssemblyMarker { }
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("LeashRun.Sdk.Tests")]

@@ -1,0 +1,134 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using LeashRun.Engine.Diagnostics;
+
+namespace LeashRun.Sdk.Common;
+
+/// <summary>
+/// Appends one JSON object per line to a file: {"seq":1,"utc":"…","frame":12,"name":"…","params":{…}}.
+/// Each line is built in one reused buffer and written with a single unbuffered write, so a crash
+/// loses at most the line being written. A full or read-only disk is logged once and never thrown:
+/// analytics must not stop play. "seq" counts lines asked for in this run, so a gap shows lost lines.
+/// </summary>
+public sealed class JsonLinesFile : IDisposable
+{
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // The file is read by tools and people, not embedded in HTML: keep Turkish letters readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly object _gate = new();
+    private readonly TimeProvider _time;
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Utf8JsonWriter _writer;
+    private FileStream? _stream;
+    private bool _failureReported;
+    private bool _disposed;
+    private long _seq;
+
+    public JsonLinesFile(string path, TimeProvider? time = null)
+    {
+        Path = path;
+        _time = time ?? TimeProvider.System;
+        _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+    }
+
+    public string Path { get; }
+
+    /// <summary>Lines written successfully in this run.</summary>
+    public long LinesWritten { get; private set; }
+
+    /// <summary>
+    /// Writes one line; <paramref name="writeParams"/> writes the members of "params". A static lambda
+    /// with explicit state keeps the call free of closures.
+    /// </summary>
+    public void Append<TState>(string name, TState state, Action<Utf8JsonWriter, TState> writeParams)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _seq++;
+            _buffer.ResetWrittenCount();
+            _writer.Reset(_buffer);
+            _writer.WriteStartObject();
+            _writer.WriteNumber("seq", _seq);
+            _writer.WriteString("utc", _time.GetUtcNow().UtcDateTime);
+            _writer.WriteNumber("frame", Log.CurrentFrame);
+            _writer.WriteString("name", name);
+            _writer.WriteStartObject("params");
+            writeParams(_writer, state);
+            _writer.WriteEndObject();
+            _writer.WriteEndObject();
+            _writer.Flush();
+            _buffer.GetSpan(1)[0] = (byte)'\n';
+            _buffer.Advance(1);
+            WriteLine(_buffer.WrittenSpan);
+        }
+    }
+
+    /// <summary>Writes a line whose "params" is empty.</summary>
+    public void Append(string name) => Append(name, 0, static (_, _) => { });
+
+    private void WriteLine(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            _stream ??= Open();
+            _stream.Write(line);
+            _stream.Flush();
+            LinesWritten++;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            CloseQuietly();
+            if (_failureReported) return;
+            _failureReported = true;
+            Log.Error(Path + " cannot be written (" + ex.Message + "); its lines are dropped while that lasts");
+        }
+    }
+
+    private FileStream Open()
+    {
+        string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        // bufferSize 0: every line is one write to the OS, so "flushed" means what it says.
+        var fs = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite,
+            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        try
+        {
+            if (fs.CanSeek && fs.Length > 0)
+            {
+                // A line cut short by an earlier crash or full disk would glue onto the next one.
+                fs.Seek(-1, SeekOrigin.End);
+                bool endsWithNewline = fs.ReadByte() == '\n';
+                fs.Seek(0, SeekOrigin.End);
+                if (!endsWithNewline) fs.WriteByte((byte)'\n');
+            }
+        }
+        catch
+        {
+            fs.Dispose();
+            throw;
+        }
+        return fs;
+    }
+
+    private void CloseQuietly()
+    {
+        try { _stream?.Dispose(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        _stream = null;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            CloseQuietly();
+            _writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using LeashRun.Sdk.Firebase;
+
+namespace LeashRun.Sdk;
+
+/// <summary>Everything the local stand-ins need from the settings and the command line.</summary>
+public sealed class LocalSdkOptions
+{
+    /// <summary>The data folder: analytics/*.jsonl, remote-config.json and leaderboard.json live here.</summary>
+    public required string DataDirectory { get; init; }
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>What the Firebase dependency check answers (a settings value; Available unless set).</summary>
+    public DependencyStatus FirebaseDependencyStatus { get; init; } = DependencyStatus.Available;
+    public TimeSpan FirebaseCheckDelay { get; init; }
+
+    /// <summary>--remote-config: a file path or an https:// URL; null reads remote-config.json of the data folder.</summary>
+    public string? RemoteConfigSource { get; init; }
+    public TimeSpan RemoteConfigDelay { get; init; }
+    public TimeSpan RemoteConfigHttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The engine's network reachability (false under --offline); decides whether sign-in succeeds.</summary>
+    public Func<bool> IsReachable { get; init; } = static () => true;
+    public TimeSpan SignInDelay { get; init; }
+
+    public TimeSpan FacebookInitDelay { get; init; }
+}
