@@ -1,0 +1,77 @@
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Sdk.Common;
+using Microsoft.Extensions.Time.Testing;
+
+namespace LeashRun.Sdk.Tests;
+
+public sealed class JsonLinesFileTests : SdkTest
+{
+    [Fact]
+    public void Lines_carry_seq_utc_frame_name_and_params()
+    {
+        var time = new FakeTimeProvider(new DateTimeOffset(2026, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        using var file = new JsonLinesFile(DataPath("analytics", "x.jsonl"), time);
+
+        Log.CurrentFrame = 12;
+        file.Append("level_started", "1", static (w, v) => w.WriteString("Level_id", v));
+        Log.CurrentFrame = 13;
+        time.Advance(TimeSpan.FromSeconds(2));
+        file.Append("no_params");
+
+        var lines = ReadJsonLines(file.Path);
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(1, lines[0].GetProperty("seq").GetInt64());
+        Assert.Equal(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc), lines[0].GetProperty("utc").GetDateTime().ToUniversalTime());
+        Assert.EndsWith("Z", lines[0].GetProperty("utc").GetString());
+        Assert.Equal(12, lines[0].GetProperty("frame").GetInt32());
+        Assert.Equal("level_started", lines[0].GetProperty("name").GetString());
+        Assert.Equal("1", lines[0].GetProperty("params").GetProperty("Level_id").GetString());
+        Assert.Equal(2, lines[1].GetProperty("seq").GetInt64());
+        Assert.Equal(13, lines[1].GetProperty("frame").GetInt32());
+        Assert.Empty(lines[1].GetProperty("params").EnumerateObject());
+    }
+
+    [Fact]
+    public void Appends_to_what_an_earlier_run_left_and_mends_a_cut_line()
+    {
+        string path = DataPath("analytics", "x.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // An earlier run died half-way through a line.
+        File.WriteAllText(path, "{\"seq\":1,\"name\":\"a\",\"params\":{}}\n{\"seq\":2,\"na");
+
+        using (var file = new JsonLinesFile(path)) file.Append("b");
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"seq\":2,\"na", lines[1]);
+        Assert.Contains("\"name\":\"b\"", lines[2]);
+    }
+
+    public enum Breakage { AnalyticsFolderIsAFile, DiskFull }
+
+    [Theory]
+    [InlineData(Breakage.AnalyticsFolderIsAFile)]
+    [InlineData(Breakage.DiskFull)]
+    public void A_write_failure_is_logged_once_and_never_thrown(Breakage breakage)
+    {
+        string path = DataPath("analytics", "x.jsonl");
+        if (breakage == Breakage.AnalyticsFolderIsAFile)
+        {
+            File.WriteAllText(DataPath("analytics"), "not a folder");
+        }
+        else
+        {
+            // Linux's always-full device: every write fails with "no space left on device".
+            Directory.CreateDirectory(DataPath("analytics"));
+            File.CreateSymbolicLink(path, "/dev/full");
+        }
+        using var file = new JsonLinesFile(path);
+
+        for (int i = 0; i < 5; i++) file.Append("e" + i);
+
+        Assert.Equal(0, file.LinesWritten);
+        var errors = LogLines.At(LogLevel.Error);
+        Assert.Single(errors);
+        Assert.Contains("x.jsonl cannot be written", errors[0].Message);
+    }
+}
