@@ -49,7 +49,11 @@ public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics, IDisposable
 
     public void SetUserProperty(string name, string? value)
     {
-        ArgumentNullException.ThrowIfNull(name);
+        if (string.IsNullOrEmpty(name))
+        {
+            Log.Warning("Firebase Analytics: a user property without a name is ignored");
+            return;
+        }
         bool changed = value == null
             ? _userProperties.Remove(name)
             : !_userProperties.TryGetValue(name, out var old) || old != value;
