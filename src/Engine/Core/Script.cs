@@ -102,11 +102,14 @@ public abstract class Script : Component
         var m = MethodCache.Find(GetType(), methodName);
         if (m == null || m.GetParameters().Length != 0) return null;
         if (m.ReturnType == typeof(void)) a = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
-        else if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) a = () => StartRoutine(methodName);
+        else if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) a = RoutineStarter(methodName);
         else return null;
         _boundMethods[methodName] = a;
         return a;
     }
+
+    // Kept apart from BindMethod: a lambda there would allocate its closure on every lookup.
+    private Action RoutineStarter(string methodName) => () => StartRoutine(methodName);
 
     protected internal override void AfterClone(Component source)
     {
