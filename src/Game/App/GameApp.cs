@@ -3,6 +3,7 @@ using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Input;
 using LeashRun.Engine.Platform;
 using LeashRun.Game.Scenes;
+using LeashRun.Sdk;
 
 namespace LeashRun.Game.App;
 
@@ -45,6 +46,13 @@ public sealed class GameApp : IDisposable
         World.MakeCurrent();
         _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
         Log.AddSink(_fileLog);
+        var device = Device;
+        SdkServices.UseLocal(new LocalSdkOptions
+        {
+            DataDirectory = DataFolder,
+            RemoteConfigSource = Options.RemoteConfig,
+            IsReachable = () => device.Reachability != NetworkReachability.NotReachable,
+        });
         SceneCatalog.RegisterAll(World, this);
         World.Scenes.LoadNow(0);
     }
@@ -60,6 +68,7 @@ public sealed class GameApp : IDisposable
 
     public void Dispose()
     {
+        SdkServices.Shutdown();
         if (_fileLog != null) { Log.RemoveSink(_fileLog); _fileLog.Dispose(); }
         World.Dispose();
     }
