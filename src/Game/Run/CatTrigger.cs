@@ -1,0 +1,21 @@
+using LeashRun.Engine.Input;
+
+namespace LeashRun.Game.Run;
+
+/// <summary>Starts every cat of the level when the girl passes. Also holds the developer screenshot key.</summary>
+public class CatTrigger : Script
+{
+    protected override void TriggerEntered(Collider other)
+    {
+        if (other.CompareTag("Player")) Cat.catTrigger = true;
+    }
+
+    protected override void Tick()
+    {
+        if (!Keyboard.WentDown(Key.S)) return;
+        string folder = Path.Combine(World.DataFolder ?? Path.GetTempPath(), "screenshots");
+        Directory.CreateDirectory(folder);
+        string file = "screenshot-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        World.Device.CaptureScreen(Path.Combine(folder, file));
+    }
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using LeashRun.Engine.Input;
+using LeashRun.Game.Meta;
+using Quillo;
+
+namespace LeashRun.Game.Run;
+
+/// <summary>
+/// Turns the pointer into the girl's movement: she walks forward while the pointer is held and drags steer
+/// her across the lane. The first steering frame starts the run. Sits on the girl, whose collider is the
+/// touch area; <see cref="gaci"/> is the walker that carries her forward.
+/// </summary>
+public partial class PlayerControl : Script
+{
+    /// <summary>Used when no remote configuration exists at all (a bare test scene).</summary>
+    internal const string DefaultCharacterSpeed = "33";
+
+    public Animator? anim;
+    public float dragSpeed = 0.035f;
+    public float minX = -13.5f;
+    public float maxX = 13.5f;
+    public Vector3 lastMousePos;
+    public Transform? gaci;
+    public float hiz;
+    public int canvasKapat;
+    public SceneObject? backgroundSaydam;
+    public SceneObject? sliderOyunici;
+    public bool baslayacakmi;
+
+    private BaseRemoteConfigProvider? _subscribedTo;
+
+    protected override void Start()
+    {
+        baslayacakmi = false;
+        canvasKapat = 0;
+        duruyomu = true;
+        sayfaAcikmi = 0;
+        InitFromRemoteConfig();
+        var rc = ServiceProvider.RemoteConfig;
+        if (rc != null && !rc.FetchCompleted)
+        {
+            rc.FetchComplete += InitFromRemoteConfig;
+            _subscribedTo = rc;
+        }
+    }
+
+    protected override void Destroyed()
+    {
+        // The provider outlives the level scene; a dead controller should not hear its fetches.
+        if (_subscribedTo != null) _subscribedTo.FetchComplete -= InitFromRemoteConfig;
+        _subscribedTo = null;
+    }
+
+    private void InitFromRemoteConfig()
+    {
+        var rc = ServiceProvider.RemoteConfig;
+        string? text = rc != null ? rc.GetParameter("character_speed") : DefaultCharacterSpeed;
+        // A value that is not a whole number keeps the speed it had.
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int speed)) hiz = speed;
+    }
+
+    protected override void PointerPressed()
+    {
+        if (IsPointerOverUIObject()) return;
+        var p = Pointer.Position;
+        lastMousePos = new Vector3(p.X, p.Y, 0f);
+        baslayacakmi = true;
+    }
+
+    protected override void PointerDragged()
+    {
+        if (IsPointerOverUIObject() || EndGame.oyunBittiMi || KadinTuzak.tuzagaDegdimi || sayfaAcikmi != 0) return;
+        if (canvasKapat == 0)
+        {
+            ServiceProvider.Analytics?.SendEvent("level_started", "Level_id", GameData.LevelId);
+            sliderOyunici?.SetActive(true);
+            backgroundSaydam?.SetActive(false);
+            canvasKapat = 1;
+            sayacBaslat = true;
+        }
+        var p = Pointer.Position;
+        float dx = p.X - lastMousePos.X;
+        var pos = Transform.Position;
+        pos.X = Math.Clamp(pos.X + dx * dragSpeed, minX, maxX);
+        Transform.Position = pos;
+        lastMousePos = new Vector3(p.X, p.Y, 0f);
+    }
+
+    protected override void Tick()
+    {
+        if (EndGame.oyunBittiMi) hiz = 30f;
+        if (DogTouch.sagsol)
+        {
+            minX = DogTouch.kopeksolx;
+            maxX = DogTouch.kopeksagx;
+        }
+        else
+        {
+            minX = -13.5f;
+            maxX = 13.5f;
+        }
+        if (!duruyomu)
+        {
+            hareketet();
+            yuru();
+        }
+        if (!KadinTuzak.tuzagaDegdimi && !OyunsonuTaptap.otoIlerlet && baslayacakmi)
+        {
+            if (Pointer.Down)
+            {
+                if (EndGame.oyunBittiMi && !Jump.sondami) EndGame.kameraIlerlet = true;
+                duruyomu = false;
+            }
+            if (Pointer.Up)
+            {
+                if (EndGame.oyunBittiMi) EndGame.kameraIlerlet = false;
+                anim?.SetBool("yuruyecekmi", false);
+                duruyomu = true;
+            }
+        }
+        if (EndGame.kameraIlerlet) anim?.SetBool("yuruyecekmi", true);
+        // The automatic finish walk moves her although she counts as standing.
+        if (EndGame.oyunBittiMi && duruyomu && OyunsonuTaptap.otoIlerlet && !Jump.bittiMi) hareketet();
+        if (KadinTuzak.tuzagaDegdimi) anim?.SetBool("dusecekmi", true);
+    }
+
+    /// <summary>Whether the pointer is over any user-interface element.</summary>
+    public bool IsPointerOverUIObject() => World.Ui.IsPointerOverUI();
+
+    public void yuru()
+    {
+        if (sayfaAcikmi == 0) anim?.SetBool("yuruyecekmi", true);
+    }
+
+    public void hareketet()
+    {
+        if (sayfaAcikmi == 0 && gaci != null) gaci.Translate(new Vector3(0f, 0f, hiz * Clock.DeltaTime), Space.Self);
+    }
+}
