@@ -1,0 +1,24 @@
+namespace LeashRun.Engine.Persistence;
+
+/// <summary>
+/// Stored preferences: integer values by text key that survive restarts. Reads come from memory; each
+/// write is stored at once. Get and Set never throw: when the disk cannot take a write, the value is kept
+/// in memory, <see cref="WriteFailed"/> turns true and play goes on.
+/// </summary>
+public interface IPreferences : IDisposable
+{
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+    bool HasKey(string key);
+    void DeleteAll();
+
+    /// <summary>True while some value held in memory could not be stored.</summary>
+    bool WriteFailed { get; }
+
+    /// <summary>For pause and focus loss: retries values that failed to store and tidies the store.
+    /// Writes are already durable without it.</summary>
+    void Flush();
+
+    /// <summary>For quit: flushes and closes the store. Later writes stay in memory only.</summary>
+    void Close();
+}

@@ -1,0 +1,310 @@
+using LeashRun.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace LeashRun.Engine.Persistence;
+
+/// <summary>
+/// Preferences stored in <c>prefs.db</c> (SQLite, WAL journal, synchronous=FULL) through one connection
+/// held for the whole run. Reads come from an in-memory copy loaded at open; each write is one prepared
+/// upsert committed on its own, so a value is on disk when <see cref="SetInt"/> returns.
+/// </summary>
+public sealed class SqlitePreferences : IPreferences
+{
+    public const string FileName = "prefs.db";
+
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL) STRICT";
+    private const string Upsert = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Keys whose last write did not reach the disk; stored again once writes work.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _deleteAllUnsaved;
+    private bool _failureReported;
+
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _keyParameter;
+    private SqliteParameter? _valueParameter;
+    private SqliteCommand? _deleteAll;
+    private bool _closed;
+
+    /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="folder"/>. Never throws for a damaged
+    /// file or an unusable disk: those are logged and the store carries on as well as it can.</summary>
+    public SqlitePreferences(string folder)
+    {
+        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        Open();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged prefs.db was moved at open, if it was.</summary>
+    public string? DamagedFileKeptAs { get; private set; }
+
+    public bool WriteFailed { get; private set; }
+
+    public int GetInt(string key, int defaultValue) =>
+        key != null && _values.TryGetValue(key, out int value) ? value : defaultValue;
+
+    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (key == null) return;
+        _values[key] = value;
+        if (TryStore(key, value, out Exception? error))
+        {
+            if (WriteFailed) TryStoreUnsaved();
+            return;
+        }
+        _unsaved.Add(key);
+        ReportFailure(error);
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _unsaved.Clear();
+        Exception? error = null;
+        try
+        {
+            if (_deleteAll != null)
+            {
+                _deleteAll.ExecuteNonQuery();
+                _deleteAllUnsaved = false;
+                if (WriteFailed) TryStoreUnsaved();
+                return;
+            }
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            error = ex;
+        }
+        _deleteAllUnsaved = true;
+        ReportFailure(error);
+    }
+
+    public void Flush()
+    {
+        if (_connection == null) return;
+        if (WriteFailed) TryStoreUnsaved();
+        Checkpoint("PASSIVE");
+    }
+
+    /// <summary>Folds the WAL back into prefs.db (so the folder holds one file) and closes the connection.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        if (_connection != null)
+        {
+            if (WriteFailed) TryStoreUnsaved();
+            Checkpoint("TRUNCATE");
+        }
+        _upsert?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+        _upsert = null;
+        _deleteAll = null;
+        _connection = null;
+        _closed = true;
+    }
+
+    public void Dispose() => Close();
+
+    public override string ToString() => FilePath;
+
+    /// <summary>Runs a statement on the store's own connection, so tests can make the disk misbehave
+    /// (max_page_count for a full disk, query_only for a read-only one).</summary>
+    internal void ExecuteForTests(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void Open()
+    {
+        PrefsFileCheck.Result check = PrefsFileCheck.Read(FilePath, _values);
+        switch (check.Outcome)
+        {
+            case PrefsFileCheck.Outcome.Sound:
+                Prepare(check.Connection!, copyValues: false);
+                break;
+            case PrefsFileCheck.Outcome.Damaged:
+                StartAfresh(check.Problem ?? "unknown damage");
+                break;
+            default:
+                ReportFailure(check.Error, check.Problem);
+                break;
+        }
+    }
+
+    private void StartAfresh(string problem)
+    {
+        try
+        {
+            DamagedFileKeptAs = DamagedFile.MoveAside(FilePath, DateTime.UtcNow, "-wal", "-shm");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Writing a new file here would destroy the old one: keep what was read in memory only.
+            Log.Error(FileName + " is damaged (" + problem + ") and cannot be moved aside: " + ex.Message
+                + "; playing on with the " + _values.Count + " values that could still be read", this);
+            ReportFailure(ex);
+            return;
+        }
+        Log.Error(FileName + " is damaged (" + problem + "); kept aside as " + Path.GetFileName(DamagedFileKeptAs)
+            + "; starting with the " + _values.Count + " values that could still be read", this);
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = PrefsFileCheck.Connect(FilePath, create: true);
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            connection?.Dispose();
+            ReportFailure(ex);
+            return;
+        }
+        Prepare(connection, copyValues: true);
+    }
+
+    private void Prepare(SqliteConnection connection, bool copyValues)
+    {
+        try
+        {
+            using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "PRAGMA journal_mode=WAL";
+                string? mode = command.ExecuteScalar() as string;
+                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                    Log.Warning(FileName + " runs in journal mode " + mode + ", not WAL", this);
+                // FULL is the bundled build's default in WAL mode; set it so a change of build cannot weaken it.
+                // A commit then survives an OS crash or power cut, at about a quarter of a millisecond a write.
+                command.CommandText = "PRAGMA synchronous=FULL";
+                command.ExecuteNonQuery();
+                command.CommandText = CreateTable;
+                command.ExecuteNonQuery();
+            }
+
+            _upsert = connection.CreateCommand();
+            _upsert.CommandText = Upsert;
+            _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
+            _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Integer);
+            _upsert.Prepare();
+            _deleteAll = connection.CreateCommand();
+            _deleteAll.CommandText = "DELETE FROM prefs";
+            _deleteAll.Prepare();
+            _connection = connection;
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            _upsert?.Dispose();
+            _deleteAll?.Dispose();
+            _upsert = null;
+            _deleteAll = null;
+            connection.Dispose();
+            ReportFailure(ex);
+            return;
+        }
+
+        if (copyValues && _values.Count > 0)
+        {
+            foreach (string key in _values.Keys) _unsaved.Add(key);
+            WriteFailed = true; // until the copy below is stored; it is the first save, not a recovery
+            if (!TryStoreUnsaved()) ReportFailure(null, "the values read from the damaged file cannot be stored");
+        }
+    }
+
+    private bool TryStore(string key, int value, out Exception? error)
+    {
+        error = null;
+        if (_upsert == null) return false;
+        try
+        {
+            _keyParameter!.Value = key;
+            _valueParameter!.Value = value;
+            _upsert.ExecuteNonQuery();
+            return true;
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            error = ex;
+            return false;
+        }
+    }
+
+    /// <summary>Stores every value that failed before, in one transaction. On success the failure is over.</summary>
+    private bool TryStoreUnsaved()
+    {
+        if (_connection == null || _upsert == null) return false;
+        try
+        {
+            Execute("BEGIN IMMEDIATE");
+            try
+            {
+                if (_deleteAllUnsaved) _deleteAll!.ExecuteNonQuery();
+                foreach (string key in _unsaved)
+                {
+                    _keyParameter!.Value = key;
+                    _valueParameter!.Value = _values[key];
+                    _upsert.ExecuteNonQuery();
+                }
+                Execute("COMMIT");
+            }
+            catch
+            {
+                TryExecute("ROLLBACK");
+                throw;
+            }
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            return false;
+        }
+        bool wasReported = _failureReported;
+        _unsaved.Clear();
+        _deleteAllUnsaved = false;
+        WriteFailed = false;
+        _failureReported = false;
+        if (wasReported) Log.Info("progress is being saved again", this);
+        return true;
+    }
+
+    private void ReportFailure(Exception? error, string? reason = null)
+    {
+        WriteFailed = true;
+        if (_failureReported) return;
+        _failureReported = true;
+        string why = error?.Message ?? reason ?? (_closed ? "the preferences are closed" : "prefs.db is not open");
+        Log.Error("progress cannot be saved: " + why, this);
+    }
+
+    private void Checkpoint(string mode)
+    {
+        try
+        {
+            Execute("PRAGMA wal_checkpoint(" + mode + ")");
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            Log.Warning(FileName + " checkpoint failed: " + ex.Message, this);
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void TryExecute(string sql)
+    {
+        try { Execute(sql); }
+        catch (SqliteException) { /* the transaction may already be gone */ }
+    }
+
+    private static bool IsStoreFailure(Exception ex) =>
+        ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
+}
