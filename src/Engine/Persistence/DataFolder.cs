@@ -26,7 +26,7 @@ public static class DataFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("the data folder " + path + " cannot be created: " + ex.Message);
+            Log.Error("the data folder " + path + " cannot be created: " + ex.Message, path);
         }
         return path;
     }

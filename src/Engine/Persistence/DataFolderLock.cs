@@ -60,7 +60,7 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             stream?.Dispose();
-            Log.Warning("the data folder " + fullFolder + " cannot be locked, another copy of the game would not be noticed: " + ex.Message);
+            Log.Warning("the data folder " + fullFolder + " cannot be locked, another copy of the game would not be noticed: " + ex.Message, fullFolder);
             folderLock = new DataFolderLock(fullFolder, null);
             return true;
         }

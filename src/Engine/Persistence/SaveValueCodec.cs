@@ -13,7 +13,7 @@ namespace LeashRun.Engine.Persistence;
 /// </summary>
 internal static class SaveValueCodec
 {
-    internal const string StringListTag = "list<string>";
+    internal const string StringListTag = "string-list";
     private const string RecordTagPrefix = "json:";
 
     private static readonly ConcurrentDictionary<Type, string> Tags = new();

@@ -52,11 +52,14 @@ public sealed class SqlitePreferences : IPreferences
     {
         if (key == null) return;
         _values[key] = value;
-        if (TryStore(key, value, out Exception? error))
+        if (WriteFailed)
         {
-            if (WriteFailed) TryStoreUnsaved();
+            // Store it with the earlier failures, in order: a pending erase must not wipe this write.
+            _unsaved.Add(key);
+            TryStoreUnsaved();
             return;
         }
+        if (TryStore(key, value, out Exception? error)) return;
         _unsaved.Add(key);
         ReportFailure(error);
     }
@@ -65,14 +68,18 @@ public sealed class SqlitePreferences : IPreferences
     {
         _values.Clear();
         _unsaved.Clear();
+        if (WriteFailed)
+        {
+            _deleteAllUnsaved = true;
+            TryStoreUnsaved();
+            return;
+        }
         Exception? error = null;
         try
         {
             if (_deleteAll != null)
             {
                 _deleteAll.ExecuteNonQuery();
-                _deleteAllUnsaved = false;
-                if (WriteFailed) TryStoreUnsaved();
                 return;
             }
         }
@@ -149,12 +156,12 @@ public sealed class SqlitePreferences : IPreferences
         {
             // Writing a new file here would destroy the old one: keep what was read in memory only.
             Log.Error(FileName + " is damaged (" + problem + ") and cannot be moved aside: " + ex.Message
-                + "; playing on with the " + _values.Count + " values that could still be read", this);
+                + "; playing on with " + _values.Count + " values that could still be read", this);
             ReportFailure(ex);
             return;
         }
         Log.Error(FileName + " is damaged (" + problem + "); kept aside as " + Path.GetFileName(DamagedFileKeptAs)
-            + "; starting with the " + _values.Count + " values that could still be read", this);
+            + "; starting with " + _values.Count + " values that could still be read", this);
         SqliteConnection? connection = null;
         try
         {

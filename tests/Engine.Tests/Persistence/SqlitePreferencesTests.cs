@@ -1,0 +1,254 @@
+using System.Text.RegularExpressions;
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Persistence;
+
+namespace LeashRun.Engine.Tests.Persistence;
+
+public sealed class SqlitePreferencesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogRecorder _log;
+
+    public SqlitePreferencesTests() => _log = new LogRecorder(_folder.Path);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    private string DbPath => _folder.File(SqlitePreferences.FileName);
+
+    public static TheoryData<string> Stores => new() { "sqlite", "memory" };
+
+    private IPreferences Create(string kind) => kind == "sqlite" ? new SqlitePreferences(_folder.Path) : new MemoryPreferences();
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Values_round_trip_and_defaults_answer_for_missing_keys(string kind)
+    {
+        using IPreferences prefs = Create(kind);
+        Assert.Equal(7, prefs.GetInt("Coins", 7));
+        Assert.False(prefs.HasKey("Coins"));
+
+        prefs.SetInt("Coins", 120);
+        prefs.SetInt("Level", int.MinValue);
+        prefs.SetInt("Dog0", 1);
+        prefs.SetInt("Coins", int.MaxValue);
+
+        Assert.True(prefs.HasKey("Coins"));
+        Assert.Equal(int.MaxValue, prefs.GetInt("Coins", 0));
+        Assert.Equal(int.MinValue, prefs.GetInt("Level", 1));
+        Assert.Equal(1, prefs.GetInt("Dog0", 0));
+        Assert.Equal(0, prefs.GetInt("Dog1", 0));
+
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("Coins"));
+        Assert.Equal(5, prefs.GetInt("Coins", 5));
+        prefs.SetInt("Ses", 0);
+        Assert.Equal(0, prefs.GetInt("Ses", 1));
+        Assert.False(prefs.WriteFailed);
+    }
+
+    [Fact]
+    public void A_new_instance_reads_what_the_last_one_wrote_and_erased()
+    {
+        using (var first = new SqlitePreferences(_folder.Path))
+        {
+            first.SetInt("Coins", 10);
+            first.SetInt("Doomed", 3);
+            first.DeleteAll();
+            first.SetInt("Coins", 250);
+            first.SetInt("Level", 12);
+            first.SetInt("Türkçe anahtar ğüşıöç", -4);
+            first.SetInt("Level", 13);
+        }
+
+        using var second = new SqlitePreferences(_folder.Path);
+        Assert.Equal(250, second.GetInt("Coins", 0));
+        Assert.Equal(13, second.GetInt("Level", 0));
+        Assert.Equal(-4, second.GetInt("Türkçe anahtar ğüşıöç", 0));
+        Assert.False(second.HasKey("Doomed"));
+        Assert.Null(second.DamagedFileKeptAs);
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_write_is_on_disk_when_SetInt_returns_and_close_folds_the_journal_back()
+    {
+        using var prefs = new SqlitePreferences(_folder.Path);
+        prefs.SetInt("Coins", 42);
+
+        // Another connection sees the committed row while the store is still open.
+        Assert.Equal(42L, PrefsDb.Rows(DbPath)["Coins"]);
+        Assert.Equal("wal", PrefsDb.Scalar(DbPath, "PRAGMA journal_mode"));
+        Assert.Contains("STRICT", (string)PrefsDb.Scalar(DbPath, "SELECT sql FROM sqlite_schema WHERE name = 'prefs'")!, StringComparison.Ordinal);
+
+        prefs.Close();
+        // wal_checkpoint(TRUNCATE) at close leaves the WAL empty or gone, and prefs.db complete on its own.
+        string wal = DbPath + "-wal";
+        Assert.True(!File.Exists(wal) || new FileInfo(wal).Length == 0);
+        Assert.Equal(42L, PrefsDb.Rows(DbPath)["Coins"]);
+
+        // After quit, a write stays in memory and is reported, never thrown.
+        prefs.SetInt("Coins", 43);
+        Assert.Equal(43, prefs.GetInt("Coins", 0));
+        Assert.True(prefs.WriteFailed);
+        Assert.Single(_log.Containing("progress cannot be saved: "));
+    }
+
+    public static TheoryData<string, Dictionary<string, int>> DamagedFiles => new()
+    {
+        { "garbage bytes", new() },
+        { "empty file", new() },
+        { "truncated", new() },
+        { "TEXT values", new() { ["Coins"] = 12, ["Music"] = 1 } },
+        { "wrong columns", new() },
+        { "not strict, values of the wrong type", new() { ["Coins"] = 7, ["Level"] = -3 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_and_a_fresh_store_starts_with_what_could_be_read(string damage, Dictionary<string, int> readable)
+    {
+        MakeDamagedFile(damage);
+        byte[] original = File.ReadAllBytes(DbPath);
+
+        using (var prefs = new SqlitePreferences(_folder.Path))
+        {
+            Assert.NotNull(prefs.DamagedFileKeptAs);
+            Assert.Matches(new Regex(@"prefs\.db\.corrupt-\d{8}T\d{6}Z$"), prefs.DamagedFileKeptAs);
+            Assert.Equal(original, File.ReadAllBytes(prefs.DamagedFileKeptAs!));
+            LogEntry line = Assert.Single(_log.Containing("prefs.db is damaged"));
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains(Path.GetFileName(prefs.DamagedFileKeptAs!), line.Message, StringComparison.Ordinal);
+
+            foreach ((string key, int value) in readable) Assert.Equal(value, prefs.GetInt(key, int.MinValue));
+            Assert.Equal(-1, prefs.GetInt("Unreadable", -1));
+            Assert.False(prefs.WriteFailed);
+            prefs.SetInt("Bestscore", 900);
+        }
+
+        // The fresh file is sound: it opens without complaint and holds the readable rows and the new one.
+        var expected = new Dictionary<string, long>(readable.Select(p => KeyValuePair.Create(p.Key, (long)p.Value))) { ["Bestscore"] = 900 };
+        Assert.Equal(expected, PrefsDb.Rows(DbPath));
+        using (var reopened = new SqlitePreferences(_folder.Path))
+        {
+            Assert.Null(reopened.DamagedFileKeptAs);
+            Assert.Equal(900, reopened.GetInt("Bestscore", 0));
+        }
+        Assert.Single(_log.Containing("prefs.db is damaged"));
+    }
+
+    private void MakeDamagedFile(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage bytes":
+                var bytes = new byte[8192];
+                new Random(1234).NextBytes(bytes);
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "empty file":
+                File.WriteAllBytes(DbPath, Array.Empty<byte>());
+                break;
+            case "truncated":
+                using (var prefs = new SqlitePreferences(_folder.Path))
+                {
+                    for (int i = 0; i < 400; i++) prefs.SetInt("Key number " + i, i);
+                }
+                long length = new FileInfo(DbPath).Length;
+                using (var stream = new FileStream(DbPath, FileMode.Open)) stream.SetLength(length / 2 + 100);
+                break;
+            case "TEXT values":
+                PrefsDb.Execute(DbPath,
+                    "CREATE TABLE prefs(key TEXT PRIMARY KEY, value TEXT NOT NULL)",
+                    "INSERT INTO prefs VALUES ('Coins', '12'), ('Level', 'twelve'), ('Music', '1'), ('Ses', '1.5')");
+                break;
+            case "wrong columns":
+                PrefsDb.Execute(DbPath,
+                    "CREATE TABLE prefs(name TEXT, amount INTEGER, extra BLOB)",
+                    "INSERT INTO prefs VALUES ('Coins', 12, NULL)");
+                break;
+            case "not strict, values of the wrong type":
+                PrefsDb.Execute(DbPath,
+                    "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)",
+                    "INSERT INTO prefs VALUES ('Coins', 7), ('Level', -3), ('Ses', 2.5), ('Music', x'00ff'), ('Big', 9999999999), (x'6b', 5)");
+                break;
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_should_be_leaves_play_going_on_in_memory()
+    {
+        // As root, chmod cannot make a folder read-only; a folder in the file's place refuses the open just as well.
+        Directory.CreateDirectory(DbPath);
+        using var prefs = new SqlitePreferences(_folder.Path);
+
+        for (int i = 0; i < 5; i++) prefs.SetInt("Coins", i);
+        prefs.DeleteAll();
+        prefs.SetInt("Level", 3);
+        prefs.Flush();
+
+        Assert.True(prefs.WriteFailed);
+        Assert.Equal(3, prefs.GetInt("Level", 0));
+        Assert.False(prefs.HasKey("Coins"));
+        LogEntry line = Assert.Single(_log.Containing("progress cannot be saved: "));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.True(Directory.Exists(DbPath)); // not moved aside: it is not a damaged file
+        Assert.Empty(_folder.Files("*corrupt*"));
+    }
+
+    public static TheoryData<string, string, string, bool> FailingDisks => new()
+    {
+        // A DELETE frees pages, so erasing on the page-limited "full disk" would mend it: erase only on the read-only one.
+        { "full disk", "PRAGMA max_page_count = 1", "PRAGMA max_page_count = 1000000", false },
+        { "read-only disk", "PRAGMA query_only = 1", "PRAGMA query_only = 0", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingDisks))]
+    public void Writes_refused_by_the_disk_are_reported_once_kept_in_memory_and_stored_once_it_recovers(string disk, string breakIt, string mendIt, bool eraseWhileBroken)
+    {
+        var prefs = new SqlitePreferences(_folder.Path);
+        var expected = new Dictionary<string, long>();
+        void Set(string key, int value)
+        {
+            prefs.SetInt(key, value);
+            expected[key] = value;
+        }
+        Set("Coins", 1);
+        prefs.ExecuteForTests(breakIt);
+
+        // Write new keys until the disk refuses one (a page with room left still takes a few).
+        int written = 0;
+        while (!prefs.WriteFailed && written < 10_000) Set("Key " + written, written++);
+        Assert.True(prefs.WriteFailed, disk + " never refused a write");
+        Set("Coins", 2);
+        if (eraseWhileBroken)
+        {
+            prefs.DeleteAll();
+            expected.Clear();
+        }
+        Set("Coins", 3);
+        Set("Level", 4);
+        prefs.Flush();
+        Assert.Equal(3, prefs.GetInt("Coins", 0));
+        Assert.Equal(4, prefs.GetInt("Level", 0));
+        Assert.True(prefs.WriteFailed);
+        LogEntry line = Assert.Single(_log.Containing("progress cannot be saved: "));
+        Assert.Equal(LogLevel.Error, line.Level);
+
+        prefs.ExecuteForTests(mendIt);
+        Set("Music", 5);
+        Assert.False(prefs.WriteFailed);
+        Assert.Single(_log.Containing("progress is being saved again"));
+        prefs.Close();
+
+        // What was kept in memory while the disk refused reached it after all, in order (the erase included).
+        Assert.Equal(expected, PrefsDb.Rows(DbPath));
+        Assert.Single(_log.Containing("progress cannot be saved: "));
+    }
+}
