@@ -59,11 +59,13 @@ public sealed class SaveFile
     public bool KeyExists(string key) => _entries.ContainsKey(key);
 
     /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.
-    /// Throws <see cref="SaveFileFormatException"/> when the stored value is of another type.</summary>
+    /// Throws <see cref="SaveFileFormatException"/> when the stored value is of another type, and
+    /// NotSupportedException for a type a save file cannot hold.</summary>
     public T Load<T>(string key, T defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out SaveEntry entry) ? SaveValueCodec.Decode<T>(key, entry.Type, entry.Value) : defaultValue;
+        string wanted = SaveValueCodec.TagOf(typeof(T)); // refuses an unstorable type even when the key is missing
+        return _entries.TryGetValue(key, out SaveEntry entry) ? SaveValueCodec.Decode<T>(key, wanted, entry.Type, entry.Value) : defaultValue;
     }
 
     /// <summary>Stores <paramref name="value"/> in memory (the disk at the next <see cref="Sync"/>). Throws

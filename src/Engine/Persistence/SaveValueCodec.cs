@@ -30,9 +30,8 @@ internal static class SaveValueCodec
 
     internal static JsonElement Encode<T>(T value) => JsonSerializer.SerializeToElement(value, Options);
 
-    internal static T Decode<T>(string key, string storedTag, JsonElement value)
+    internal static T Decode<T>(string key, string wanted, string storedTag, JsonElement value)
     {
-        string wanted = TagOf(typeof(T));
         if (storedTag != wanted)
             throw new SaveFileFormatException("the value of \"" + key + "\" is a " + storedTag + ", not a " + wanted);
         try
