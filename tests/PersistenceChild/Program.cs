@@ -35,6 +35,8 @@ switch (args[0])
         var save = new SaveFile(folder, "LocalSave.es3");
         int counter = save.Load("counter", 0);
         var recent = new List<string>();
+        // Bulk, so that writing the file is most of each round and a kill often lands inside the write.
+        save.Save("padding", new string('x', 1 << 20));
         while (TimeLeft())
         {
             counter++;
