@@ -47,10 +47,13 @@ public sealed class GameApp : IDisposable
         _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
         Log.AddSink(_fileLog);
         var device = Device;
+        var firebase = Quillo.QuilloSettings.Of(World).Section<Quillo.FirebaseSettings>("firebase");
         SdkServices.UseLocal(new LocalSdkOptions
         {
             DataDirectory = DataFolder,
             RemoteConfigSource = Options.RemoteConfig,
+            FirebaseDependencyStatus = firebase.DependencyStatus,
+            FirebaseCheckDelay = firebase.CheckDelay,
             IsReachable = () => device.Reachability != NetworkReachability.NotReachable,
         });
         SceneCatalog.RegisterAll(World, this);

@@ -1,20 +1,46 @@
 using LeashRun.Game.App;
+using Quillo;
 
 namespace LeashRun.Game.Scenes;
 
-/// <summary>Build index 0: the toolkit's service objects and the loading screen.</summary>
+/// <summary>
+/// Build index 0: the service provider's object with the probe beside it and the service components it
+/// references as children, each child named after the field it is bound to. The object is built inactive
+/// and switched on once wired, so the provider's start-up sees its references, as after an editor load.
+/// </summary>
 public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    public static void Build(Scene scene, GameApp app)
+    public static void Build(Scene scene, GameApp app) => BuildServiceProvider(QuilloSettings.Of(app.World));
+
+    /// <summary>Builds and switches on the provider's object; returns the provider.</summary>
+    public static ServiceProvider BuildServiceProvider(QuilloSettings settings)
     {
-        // Placeholder until the toolkit's start-up lands: go straight to the first level.
-        new SceneObject("LoadingPlaceholder").AddComponent<PlaceholderLoader>();
+        var root = new SceneObject(nameof(ServiceProvider));
+        root.SetActive(false);
+
+        var provider = root.AddComponent<ServiceProvider>();
+        root.AddComponent<InternetChecker>();
+        provider._dontDestroyOnLoad = true;
+        provider._utilizePreloaderScene = settings.Section<ServiceProviderSettings>("serviceProvider").UtilizePreloaderScene;
+        provider._gdprApplicable = settings.Section<GdprSettings>("gdpr").GdprApplicable;
+
+        provider._preloader = Child<Preloader>(root, nameof(ServiceProvider._preloader));
+        provider._firebaseInitializer = Child<FirebaseInitializer>(root, nameof(ServiceProvider._firebaseInitializer));
+        provider._analytics = Child<AnalyticsProvider>(root, nameof(ServiceProvider._analytics));
+        provider._analytics._settings = settings.Section<AnalyticsSettings>("analytics");
+        provider._remoteConfig = Child<BaseRemoteConfigProvider>(root, nameof(ServiceProvider._remoteConfig));
+        var gameServices = Child<GameServicesProvider>(root, nameof(ServiceProvider._gameServices));
+        gameServices._settings = settings.Section<GameServicesSettings>("gameServices");
+        provider._gameServices = gameServices;
+        provider._dateTimeModule = Child<DateTimeModule>(root, nameof(ServiceProvider._dateTimeModule));
+        provider._ads = Child<AdsProvider>(root, nameof(ServiceProvider._ads));
+
+        root.SetActive(true);
+        return provider;
     }
 
-    private sealed class PlaceholderLoader : Script
-    {
-        protected override void Start() => World.Scenes.Load(1);
-    }
+    private static T Child<T>(SceneObject root, string name) where T : Component, new() =>
+        new SceneObject(name, root.Transform).AddComponent<T>();
 }

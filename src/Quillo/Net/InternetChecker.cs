@@ -1,18 +1,91 @@
+using System.Collections;
+using LeashRun.Engine.Platform;
+
 namespace Quillo;
 
 /// <summary>
-/// Placeholder with the probe's public surface so the services that read it can build; the probe
-/// itself replaces this file. Until then the internet always reads as available.
+/// Probes the internet over and over: three pings at once, available when any answers within
+/// <see cref="MaxResponseTime"/>, then a rest of <see cref="CheckDelay"/>. Readers use the static
+/// <see cref="InternetAvailable"/>; <see cref="InternetAvailabilityChanged"/> is raised only on a change.
+/// Waits are in real time so an ad pausing the game does not stop the probe.
 /// </summary>
 public class InternetChecker : Script
 {
-#pragma warning disable CS0067 // raised by the probe once it exists
     public static event Action<bool>? InternetAvailabilityChanged;
-#pragma warning restore CS0067
+
+    public string IP1 = "1.1.1.1";
+    public string IP2 = "8.8.8.8";
+    public string IP3 = "8.8.4.4";
+    public float CheckDelay = 2f;
+    public float MaxResponseTime = 3f;
 
     private static bool _internetAvailable = true;
+    private bool _exInternetStatus = true;
+    private bool _isRunning;
+
+    // One wait object per interval, reused, so polling makes no garbage.
+    private readonly WaitRealSeconds _pollWait = new(PollInterval);
+    private readonly WaitRealSeconds _restWait = new(2f);
+
+    private const float PollInterval = 0.05f;
 
     public static bool InternetAvailable => _internetAvailable;
 
-    public void Init() { }
+    public void Init()
+    {
+        if (!_isRunning) StartRoutine(CheckConnection());
+    }
+
+    protected override void Tick()
+    {
+        if (!_isRunning) StartRoutine(CheckConnection());
+    }
+
+    private IEnumerator CheckConnection()
+    {
+        _isRunning = true;
+        bool success = false;
+        var device = World.Device;
+        if (device.Reachability != NetworkReachability.NotReachable)
+        {
+            int timeoutMs = (int)MathF.Ceiling(MaxResponseTime * 1000f);
+            var ping1 = device.PingAsync(IP1, timeoutMs);
+            var ping2 = device.PingAsync(IP2, timeoutMs);
+            var ping3 = device.PingAsync(IP3, timeoutMs);
+            double exitTime = World.Time.UnscaledTimeD + MaxResponseTime;
+            yield return null;
+            while (World.Time.UnscaledTimeD < exitTime)
+            {
+                if (Answered(ping1) || Answered(ping2) || Answered(ping3))
+                {
+                    success = true;
+                    break;
+                }
+                _pollWait.Seconds = PollInterval;
+                yield return _pollWait;
+            }
+            // The pings are abandoned: a late reply completes a task nobody looks at.
+        }
+        _internetAvailable = success;
+        CheckExStatus();
+        _restWait.Seconds = CheckDelay;
+        yield return _restWait;
+        _isRunning = false;
+    }
+
+    private static bool Answered(Task<PingResult> ping) => ping.IsCompletedSuccessfully && ping.Result.Succeeded;
+
+    private void CheckExStatus()
+    {
+        if (_exInternetStatus == _internetAvailable) return;
+        _exInternetStatus = _internetAvailable;
+        InternetAvailabilityChanged?.Invoke(_exInternetStatus);
+    }
+
+    /// <summary>Back to the state of a fresh process (tests run many games in one).</summary>
+    internal static void ResetStatics()
+    {
+        _internetAvailable = true;
+        InternetAvailabilityChanged = null;
+    }
 }
