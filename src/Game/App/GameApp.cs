@@ -1,7 +1,9 @@
 using LeashRun.Engine.Audio;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Input;
+using LeashRun.Engine.Persistence;
 using LeashRun.Engine.Platform;
+using LeashRun.Game.Meta;
 using LeashRun.Game.Scenes;
 using LeashRun.Sdk;
 
@@ -14,12 +16,14 @@ namespace LeashRun.Game.App;
 public sealed class GameApp : IDisposable
 {
     private FileLogSink? _fileLog;
+    private DataFolderLock? _lock;
+    private SqlitePreferences? _prefs;
 
     public GameApp(LaunchOptions options, IInputSource? input = null, IFrameRenderer? renderer = null,
                    IAudioBackend? audio = null, HeadlessDevice? device = null)
     {
         Options = options;
-        DataFolder = ResolveDataFolder(options.DataDir);
+        DataFolder = Engine.Persistence.DataFolder.Open(options.DataDir);
         Device = device ?? new HeadlessDevice();
         Device.Offline = options.Offline;
         Device.ProbeHostOverride = options.ProbeHosts;
@@ -40,10 +44,21 @@ public sealed class GameApp : IDisposable
     public HeadlessDevice Device { get; }
     public World World { get; }
 
-    /// <summary>Registers every scene and opens the loading scene (build index 0).</summary>
+    /// <summary>The player's stored progress (prefs.db), open once the app has started.</summary>
+    public IPreferences? Preferences => _prefs;
+
+    /// <summary>
+    /// Takes the data folder, opens the stores, registers every scene and opens the loading scene
+    /// (build index 0). Throws <see cref="DataFolderInUseException"/> when another copy holds the folder.
+    /// </summary>
     public void Start()
     {
         World.MakeCurrent();
+        if (!DataFolderLock.TryAcquire(DataFolder, out _lock, out var failure))
+            throw new DataFolderInUseException(failure);
+        _prefs = new SqlitePreferences(DataFolder);
+        World.SetService<IPreferences>(_prefs);
+        GameData.Load(_prefs.GetInt, _prefs.SetInt);
         _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
         Log.AddSink(_fileLog);
         var device = Device;
@@ -67,22 +82,18 @@ public sealed class GameApp : IDisposable
     {
         World.MakeCurrent();
         World.SendQuit();
+        _prefs?.Close();
     }
 
     public void Dispose()
     {
         SdkServices.Shutdown();
+        _prefs?.Dispose();
+        _lock?.Dispose();
         if (_fileLog != null) { Log.RemoveSink(_fileLog); _fileLog.Dispose(); }
         World.Dispose();
     }
-
-    private static string ResolveDataFolder(string? explicitDir)
-    {
-        string dir = explicitDir
-            ?? Environment.GetEnvironmentVariable("LEASHRUN_DATA")
-            ?? Path.Combine(Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x
-                ? x : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share"), "LeashRun");
-        Directory.CreateDirectory(dir);
-        return Path.GetFullPath(dir);
-    }
 }
+
+/// <summary>Another copy of the game is using the data folder.</summary>
+public sealed class DataFolderInUseException(string message) : Exception(message);
