@@ -58,7 +58,7 @@ public sealed class GameApp : IDisposable
             throw new DataFolderInUseException(failure);
         _prefs = new SqlitePreferences(DataFolder);
         World.SetService<IPreferences>(_prefs);
-        GameData.Load(_prefs.GetInt, _prefs.SetInt);
+        GameData.Load(_prefs);
         _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
         Log.AddSink(_fileLog);
         var device = Device;

@@ -1,4 +1,5 @@
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Persistence;
 
 namespace LeashRun.Game.Meta;
 
@@ -85,7 +86,7 @@ public static class GameData
 
     private static readonly int[] Defaults = BuildDefaults();
     private static readonly int[] Values = (int[])Defaults.Clone();
-    private static Action<string, int>? _store;
+    private static IPreferences? _store;
 
     private static int[] BuildDefaults()
     {
@@ -105,15 +106,13 @@ public static class GameData
     /// <summary>
     /// Binds the store and reads every key with its default, in key order. Stored values are used as they
     /// are, without range checks. Called once per process by the app (tests call it with a fresh store).
-    /// (Takes the store's two operations until the engine's preferences type is in.)
     /// </summary>
-    public static void Load(Func<string, int, int> getInt, Action<string, int> setInt)
+    public static void Load(IPreferences store)
     {
-        ArgumentNullException.ThrowIfNull(getInt);
-        ArgumentNullException.ThrowIfNull(setInt);
-        _store = setInt;
+        ArgumentNullException.ThrowIfNull(store);
+        _store = store;
         for (int i = 0; i < Values.Length; i++) Values[i] = Defaults[i];
-        for (int i = 0; i < Values.Length; i++) Values[i] = getInt(Keys[i], Defaults[i]);
+        for (int i = 0; i < Values.Length; i++) Values[i] = store.GetInt(Keys[i], Defaults[i]);
     }
 
     /// <summary>The default a key has on a first launch.</summary>
@@ -147,7 +146,7 @@ public static class GameData
             Log.Warning("GameData: " + Keys[(int)key] + " written before the store was loaded; kept in memory only");
             return;
         }
-        _store(Keys[(int)key], value);
+        _store.SetInt(Keys[(int)key], value);
     }
 
     public static int Rvsayisi { get => Values[(int)K.Rvsayisi]; set => Write(K.Rvsayisi, value); }

@@ -1,21 +1,30 @@
+using LeashRun.Engine.Persistence;
 using LeashRun.Game.Meta;
 
 namespace LeashRun.Game.Tests.Meta;
 
 public sealed class GameDataTests : IDisposable
 {
-    private sealed class DictStore
+    /// <summary>Memory preferences that also record what the store was asked.</summary>
+    private sealed class DictStore : IPreferences
     {
-        public readonly Dictionary<string, int> Values = new();
+        private readonly MemoryPreferences _inner = new();
         public readonly List<string> Reads = new();
         public readonly List<(string, int)> Writes = new();
-        public int Get(string k, int d) { Reads.Add(k); return Values.TryGetValue(k, out var v) ? v : d; }
-        public void Set(string k, int v) { Writes.Add((k, v)); Values[k] = v; }
+        public Dictionary<string, int> Values { get; } = new();
+        public int GetInt(string k, int d) { Reads.Add(k); return Values.TryGetValue(k, out var v) ? v : d; }
+        public void SetInt(string k, int v) { Writes.Add((k, v)); Values[k] = v; _inner.SetInt(k, v); }
+        public bool HasKey(string k) => Values.ContainsKey(k);
+        public void DeleteAll() => Values.Clear();
+        public bool WriteFailed => false;
+        public void Flush() { }
+        public void Close() { }
+        public void Dispose() { }
     }
 
     public void Dispose() => GameData.ResetForTests();
 
-    private static void Load(DictStore s) => GameData.Load(s.Get, s.Set);
+    private static void Load(DictStore s) => GameData.Load(s);
 
     [Fact]
     public void First_launch_gives_the_starting_progress()
@@ -73,6 +82,35 @@ public sealed class GameDataTests : IDisposable
         GameData.Keycount = 2;
         Assert.Equal(2, store.Values["Keycount"]);
         Assert.False(store.Values.ContainsKey("Level"));
+    }
+
+    [Fact]
+    public void A_value_survives_a_restart_of_the_stored_preferences_on_disk()
+    {
+        var folder = Directory.CreateTempSubdirectory("leashrun-gamedata-").FullName;
+        try
+        {
+            using (var prefs = new SqlitePreferences(folder))
+            {
+                GameData.Load(prefs);
+                Assert.Equal(0, GameData.Coins);
+                GameData.Coins = 1234;
+                prefs.Close();
+            }
+            GameData.ResetForTests();
+            using (var prefs = new SqlitePreferences(folder))
+            {
+                GameData.Load(prefs);
+                Assert.Equal(1234, GameData.Coins);
+                Assert.Equal(1, GameData.Level);
+                Assert.False(prefs.HasKey("Level"));
+            }
+        }
+        finally
+        {
+            GameData.ResetForTests();
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]
