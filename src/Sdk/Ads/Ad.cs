@@ -1,0 +1,63 @@
+namespace LeashRun.Sdk.Ads;
+
+/// <summary>
+/// One ad object of the network: created for an ad unit, loaded with a request, destroyed by its owner.
+/// Callbacks arrive on the main thread, from the network's frame tick, never inside the call that caused them.
+/// </summary>
+public abstract class Ad
+{
+    private int _loadGeneration;
+
+    private protected Ad(string adUnitId, AdKind kind)
+    {
+        AdUnitId = adUnitId ?? "";
+        Kind = kind;
+        Network = MobileAds.Network;
+        Network.Created(this);
+    }
+
+    public string AdUnitId { get; }
+    public AdKind Kind { get; }
+    public AdState State { get; internal set; }
+    public bool IsDestroyed { get; private set; }
+
+    internal AdNetwork Network { get; }
+    internal double LoadedAt { get; set; }
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<EventArgs>? OnAdClosed;
+
+    /// <summary>Starts a load; a load already under way for this object is dropped in favour of the new one.</summary>
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (IsDestroyed)
+        {
+            LeashRun.Engine.Diagnostics.Log.Warning("Ads: load of a destroyed " + Kind + " ignored");
+            return;
+        }
+        State = AdState.Loading;
+        Network.RequestLoad(this, ++_loadGeneration);
+    }
+
+    internal bool IsCurrentLoad(int generation) => !IsDestroyed && generation == _loadGeneration && State == AdState.Loading;
+
+    /// <summary>
+    /// Releases the ad. A full-screen ad already on screen plays to its end and still reports its reward and
+    /// close, as a phone network does for the ad in front of the player.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        _loadGeneration++;
+        Network.Destroyed(this);
+    }
+
+    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    internal void RaiseFailedToLoad(LoadAdError error) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(error));
+    internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+    internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+}

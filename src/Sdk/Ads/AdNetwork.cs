@@ -1,0 +1,341 @@
+using LeashRun.Engine.Diagnostics;
+
+namespace LeashRun.Sdk.Ads;
+
+/// <summary>
+/// The simulated ad network behind <see cref="MobileAds"/>. Loads complete after
+/// <see cref="AdNetworkOptions.LoadLatency"/> with a seeded fill decision; a loaded ad expires after
+/// <see cref="AdNetworkOptions.ExpireSeconds"/>; full-screen ads are drawn as the game's own house ad
+/// with a countdown and a close button, the banner as a strip at the bottom of the window. Every callback
+/// runs from the network's frame tick on the main thread, so a test steps it with fixed frames.
+/// What happened is recorded for tests and the soak run: load requests, shows, closes, consent calls.
+/// </summary>
+public sealed class AdNetwork
+{
+    private readonly List<Pending> _pending = new();
+    private readonly Queue<bool> _scriptedFills = new();
+    private readonly List<string> _mediationCalls = new();
+    private readonly List<AdKind> _loadRequests = new();
+    private AdNetworkDriver? _driver;
+    private RandomSource? _fillRandom;
+    private string? _failNextShow;
+    private bool _retired;
+    private long _seq;
+    private int _responses;
+
+    private FullScreenAdView? _overlay;
+    private double _shownAt;
+    private int _countdown = -1;
+    private BannerView? _banner;
+    private BannerAdView? _bannerView;
+
+    public AdNetwork(AdNetworkOptions? options = null)
+    {
+        Options = options ?? new AdNetworkOptions();
+    }
+
+    public AdNetworkOptions Options { get; }
+
+    /// <summary>The start-up callback has run.</summary>
+    public bool Initialized { get; private set; }
+    public int InitializeCalls { get; private set; }
+    public bool AppPauseOnBackground { get; internal set; }
+    public MediationConsent Mediation { get; } = new();
+
+    /// <summary>Consent calls in the order they were made, as "Network.Call(value)".</summary>
+    public IReadOnlyList<string> MediationCalls => _mediationCalls;
+
+    /// <summary>Every load request, in order.</summary>
+    public IReadOnlyList<AdKind> LoadRequests => _loadRequests;
+
+    public int CountLoads(AdKind kind)
+    {
+        int n = 0;
+        for (int i = 0; i < _loadRequests.Count; i++) if (_loadRequests[i] == kind) n++;
+        return n;
+    }
+
+    public int ShowCount { get; private set; }
+    public int CloseCount { get; private set; }
+    public int RewardCount { get; private set; }
+
+    /// <summary>The full-screen ad on screen now, if any.</summary>
+    public FullScreenAd? Showing { get; private set; }
+
+    /// <summary>The banner drawn now, if any.</summary>
+    public BannerView? VisibleBanner => _banner is { IsVisible: true } b ? b : null;
+
+    /// <summary>The next loads fill (true) or fail (false) in this order, before the fill rate is consulted again.</summary>
+    public void ScriptFills(params bool[] outcomes)
+    {
+        foreach (var o in outcomes) _scriptedFills.Enqueue(o);
+    }
+
+    /// <summary>The next show of a loaded ad fails with this message instead of opening.</summary>
+    public void FailNextShow(string message = "The ad could not be presented.") => _failNextShow = message;
+
+    /// <summary>The viewer closes the ad on screen (what the close button does); false when none is up.</summary>
+    public bool CloseShowing()
+    {
+        if (Showing == null || _overlay == null || !_overlay.Opened) return false;
+        Close(Showing);
+        return true;
+    }
+
+    /// <summary>Seconds the ad on screen has been up, or -1.</summary>
+    public float ShowingSeconds => Showing != null && _overlay is { Opened: true } ? (float)(Now - _shownAt) : -1f;
+
+    internal void RecordMediation(string call)
+    {
+        _mediationCalls.Add(call);
+        Log.Info("Ads mediation: " + call);
+    }
+
+    // ---- plug-in side --------------------------------------------------------------------------
+
+    internal void Initialize(Action<InitializationStatus>? onComplete)
+    {
+        InitializeCalls++;
+        EnsureDriver();
+        After(Options.InitLatency, () =>
+        {
+            Initialized = true;
+            var map = new Dictionary<string, AdapterStatus>(StringComparer.Ordinal);
+            foreach (var name in Options.Adapters)
+            {
+                bool ready = !Contains(Options.NotReadyAdapters, name);
+                map[name] = new AdapterStatus(ready ? AdapterState.Ready : AdapterState.NotReady,
+                    ready ? "Ready" : "Adapter did not start", (int)(Options.InitLatency * 1000));
+            }
+            onComplete?.Invoke(new InitializationStatus(map));
+        });
+    }
+
+    internal void Created(Ad ad) { }
+
+    internal void RequestLoad(Ad ad, int generation)
+    {
+        if (_retired) return;
+        _loadRequests.Add(ad.Kind);
+        EnsureDriver();
+        After(Options.LoadLatency, () =>
+        {
+            if (!ad.IsCurrentLoad(generation)) return;
+            var response = new ResponseInfo("sim-" + ++_responses, Options.Adapters.Count > 0 ? Options.Adapters[_responses % Options.Adapters.Count] : "none");
+            if (DecideFill())
+            {
+                ad.State = AdState.Loaded;
+                ad.LoadedAt = Now;
+                Log.Info("Ads: " + ad.Kind + " loaded for " + ad.AdUnitId);
+                if (ad is BannerView b) ShowBannerView(b);
+                ad.RaiseLoaded();
+            }
+            else
+            {
+                ad.State = AdState.Failed;
+                Log.Info("Ads: " + ad.Kind + " did not fill for " + ad.AdUnitId);
+                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NoFill, "No fill.", response));
+            }
+        });
+    }
+
+    internal bool IsExpired(FullScreenAd ad) => Now >= ad.LoadedAt + Options.ExpireSeconds;
+
+    internal void Show(FullScreenAd ad)
+    {
+        if (_retired) return;
+        if (ad.IsDestroyed)
+        {
+            Log.Warning("Ads: show of a destroyed " + ad.Kind + " ignored");
+            return;
+        }
+        EnsureDriver();
+        AdError? error = null;
+        if (Showing != null) error = new AdError(AdErrorCode.AdAlreadyShowing, "Another ad is showing.");
+        else if (ad.State != AdState.Loaded) error = new AdError(AdErrorCode.AdNotReady, "The ad is not ready to be shown.");
+        else if (IsExpired(ad)) error = new AdError(AdErrorCode.AdExpired, "The ad has expired.");
+        else if (_failNextShow != null)
+        {
+            error = new AdError(AdErrorCode.ShowFailed, _failNextShow);
+            _failNextShow = null;
+            ad.State = AdState.Shown; // a failed presentation uses the ad up
+        }
+        if (error != null)
+        {
+            Log.Info("Ads: " + ad.Kind + " failed to show: " + error.Message);
+            After(0f, () => ad.RaiseFailedToShow(error));
+            return;
+        }
+
+        ad.State = AdState.Showing;
+        Showing = ad;
+        ShowCount++;
+        if (ad is RewardedAd r) r.RewardGranted = false;
+        After(0f, () =>
+        {
+            if (Showing != ad) return;
+            _shownAt = Now;
+            _countdown = -1;
+            _overlay = new FullScreenAdView(ad.Kind, this);
+            _overlay.Opened = true;
+            UpdateShowing();
+            ad.RaiseOpening();
+        });
+    }
+
+    internal void Destroyed(Ad ad)
+    {
+        if (ad == _banner) HideBannerView();
+        // The ad on screen plays on: its reward and close still reach whoever listens.
+    }
+
+    internal void BannerVisibilityChanged(BannerView banner)
+    {
+        if (banner != _banner) return;
+        if (banner.IsVisible) _bannerView ??= new BannerAdView(banner);
+        else { _bannerView?.Destroy(); _bannerView = null; }
+    }
+
+    // ---- frame tick ----------------------------------------------------------------------------
+
+    internal double Now => _driver is { IsAlive: true } d ? d.World.Time.UnscaledTimeD : 0d;
+
+    internal void Update()
+    {
+        double now = Now;
+        // Due callbacks in the order they fell due; one scheduled by a callback waits for the next tick.
+        long cutoff = _seq;
+        int i = 0;
+        while (i < _pending.Count)
+        {
+            var p = _pending[i];
+            if (p.Due > now + 1e-6) break;
+            if (p.Seq > cutoff) { i++; continue; }
+            _pending.RemoveAt(i);
+            try { p.Action(); }
+            catch (Exception ex) { Log.Exception(ex, "AdNetwork"); }
+        }
+        UpdateShowing();
+    }
+
+    private void UpdateShowing()
+    {
+        var ad = Showing;
+        if (ad == null || _overlay == null || !_overlay.Opened) return;
+        float elapsed = (float)(Now - _shownAt);
+        float duration = ad.Duration;
+        int left = Math.Max(0, (int)MathF.Ceiling(duration - elapsed - 1e-4f));
+        if (left != _countdown)
+        {
+            _countdown = left;
+            _overlay.SetCountdown(left);
+        }
+        if (ad is RewardedAd r && !r.RewardGranted && elapsed + 1e-4f >= duration)
+        {
+            r.RewardGranted = true;
+            RewardCount++;
+            _overlay.ShowRewarded();
+            Log.Info("Ads: reward earned on " + ad.AdUnitId);
+            r.RaiseEarnedReward();
+        }
+        if (Options.AutoClose && Showing == ad)
+        {
+            float closeAt = Options.Watch == WatchMode.Full ? duration : MathF.Min(Options.SkipAfterSeconds, duration * 0.5f);
+            if (elapsed + 1e-4f >= closeAt) Close(ad);
+        }
+    }
+
+    internal void Close(FullScreenAd ad)
+    {
+        if (Showing != ad) return;
+        Showing = null;
+        ad.State = AdState.Shown;
+        _overlay?.Destroy();
+        _overlay = null;
+        CloseCount++;
+        Log.Info("Ads: " + ad.Kind + " closed" + (ad is RewardedAd { RewardGranted: false } ? " before its reward" : ""));
+        ad.RaiseClosed();
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    private void ShowBannerView(BannerView b)
+    {
+        if (_banner != null && _banner != b) HideBannerView();
+        _banner = b;
+        BannerVisibilityChanged(b);
+    }
+
+    private void HideBannerView()
+    {
+        _bannerView?.Destroy();
+        _bannerView = null;
+        _banner = null;
+    }
+
+    private bool DecideFill()
+    {
+        if (_scriptedFills.Count > 0) return _scriptedFills.Dequeue();
+        if (Options.FillRate >= 1f) return true;
+        if (Options.FillRate <= 0f) return false;
+        _fillRandom ??= new RandomSource(Options.Seed ?? (_driver?.World.Random.Seed ?? 1) ^ 0x5EED_AD5);
+        return _fillRandom.Value < Options.FillRate;
+    }
+
+    private void After(float seconds, Action action)
+    {
+        var p = new Pending(Now + Math.Max(0f, seconds), ++_seq, action);
+        int i = _pending.Count;
+        while (i > 0 && _pending[i - 1].Due > p.Due) i--;
+        _pending.Insert(i, p);
+    }
+
+    private void EnsureDriver()
+    {
+        var world = World.CurrentOrNull;
+        if (world == null) return;
+        if (_driver is { IsAlive: true } && _driver.World == world) return;
+        if (_driver != null)
+        {
+            // A new world (the next test, a restart): what was pending belonged to the old one.
+            _pending.Clear();
+            Showing = null;
+            _overlay = null;
+            _banner = null;
+            _bannerView = null;
+        }
+        var obj = new SceneObject(world, "AdNetwork");
+        SceneObject.KeepAlive(obj);
+        _driver = obj.AddComponent<AdNetworkDriver>();
+        _driver.Network = this;
+    }
+
+    /// <summary>Another network was installed: stop ticking and take the views down.</summary>
+    internal void Retire()
+    {
+        _retired = true;
+        _pending.Clear();
+        if (World.CurrentOrNull != null)
+        {
+            _overlay?.Destroy();
+            _bannerView?.Destroy();
+        }
+        _overlay = null;
+        _bannerView = null;
+        Showing = null;
+        if (_driver is { IsAlive: true } d)
+        {
+            d.Network = null;
+            if (d.World == World.CurrentOrNull) SceneObject.Destroy(d.Owner);
+        }
+        _driver = null;
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string name)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == name) return true;
+        return false;
+    }
+
+    private readonly record struct Pending(double Due, long Seq, Action Action);
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using LeashRun.Engine.UI;
+
+namespace LeashRun.Sdk.Ads;
+
+/// <summary>
+/// The full-screen ad as the window draws it: the game's own house ad (title, a girl walking three dogs
+/// made of shapes), a countdown and a close button "AdCloseButton". A kept-alive canvas above every game
+/// canvas; its backdrop takes every click so nothing of the game can be touched while it is up.
+/// </summary>
+internal sealed class FullScreenAdView
+{
+    public const int SortOrder = 1000;
+    private readonly SceneObject _root;
+    private readonly Text _countdown;
+    private readonly AdKind _kind;
+
+    public FullScreenAdView(AdKind kind, AdNetwork network)
+    {
+        _kind = kind;
+        _root = new SceneObject("AdOverlay");
+        _root.AddComponent<Canvas>().SortOrder = SortOrder;
+        _root.AddComponent<UIRect>().Stretch();
+        SceneObject.KeepAlive(_root);
+
+        var backdrop = Element("AdBackdrop", _root.Transform).Stretch();
+        Paint(backdrop, new Color(0.06f, 0.05f, 0.1f, 0.97f));
+
+        var card = Element("AdCard", _root.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(900, 1340));
+        var cardImage = Paint(card, Color.Hex("#ffd9a0"));
+        cardImage.CornerRadius = 48;
+
+        Label("AdTitle", card.Transform, "Leash Run", new Vector2(0, -540), 120, Color.Hex("#7a2e1c"), bold: true);
+        Label("AdTagline", card.Transform, "Walk the pack. Dodge the saws.", new Vector2(0, -420), 46, Color.Hex("#7a2e1c"));
+        Illustration(card.Transform);
+        _countdown = Label("AdCountdown", card.Transform, "", new Vector2(0, 470), 64, Color.Hex("#3b2a20"), bold: true);
+
+        var badge = Element("AdBadge", _root.Transform).Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(110, 60));
+        Paint(badge, new Color(1f, 0.85f, 0.2f)).CornerRadius = 12;
+        Label("AdBadgeText", badge.Transform, "Ad", Vector2.Zero, 38, Color.Hex("#222222"), bold: true);
+
+        var close = Element("AdCloseButton", _root.Transform).Place(new Vector2(1, 0), new Vector2(-100, 100), new Vector2(120, 120));
+        var closeImage = Paint(close, new Color(1f, 1f, 1f, 0.9f));
+        closeImage.Shape = ImageShape.Close;
+        close.Owner.AddComponent<Button>().OnClick.AddListener(() => network.CloseShowing());
+    }
+
+    public bool Opened { get; set; }
+
+    public void SetCountdown(int secondsLeft)
+    {
+        if (_kind == AdKind.Rewarded)
+        {
+            if (secondsLeft > 0) _countdown.Value = "Reward in " + secondsLeft;
+        }
+        else _countdown.Value = secondsLeft > 0 ? "Ad ends in " + secondsLeft : "Tap X to continue";
+    }
+
+    public void ShowRewarded()
+    {
+        _countdown.Value = "Reward granted!";
+        _countdown.Color = Color.Hex("#1f7a32");
+    }
+
+    public void Destroy()
+    {
+        if (_root.IsDestroyed) return;
+        _root.SetActive(false);
+        SceneObject.Destroy(_root);
+    }
+
+    private static void Illustration(Transform card)
+    {
+        var grass = Element("AdGrass", card).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(780, 90));
+        Paint(grass, Color.Hex("#8cc63f")).CornerRadius = 40;
+
+        // The girl: head, hair, dress.
+        Shape("AdGirlDress", card, ImageShape.Rect, new Vector2(-230, 90), new Vector2(120, 230), Color.Hex("#e84a5f"), 30);
+        Shape("AdGirlHead", card, ImageShape.Circle, new Vector2(-230, -90), new Vector2(130, 130), Color.Hex("#f6c9a8"), 0);
+        Shape("AdGirlHair", card, ImageShape.Circle, new Vector2(-270, -130), new Vector2(90, 90), Color.Hex("#5a3620"), 0);
+
+        // Three dogs on leashes.
+        var dogColors = new[] { Color.Hex("#c98b4b"), Color.Hex("#f2f2f2"), Color.Hex("#3d3d3d") };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -20 + i * 150;
+            float y = 170 - i * 30;
+            Shape("AdLeash" + i, card, ImageShape.Rect, new Vector2((x - 170) / 2 - 80, (y + 40) / 2), new Vector2(x + 170 - 60, 6), Color.Hex("#5a3620"), 3);
+            Shape("AdDogBody" + i, card, ImageShape.Rect, new Vector2(x, y), new Vector2(140, 80), dogColors[i], 36);
+            Shape("AdDogHead" + i, card, ImageShape.Circle, new Vector2(x + 70, y - 45), new Vector2(80, 80), dogColors[i], 0);
+        }
+        Shape("AdHeart", card, ImageShape.Heart, new Vector2(260, -130), new Vector2(110, 110), Color.Hex("#e84a5f"), 0);
+        Shape("AdPaw", card, ImageShape.Paw, new Vector2(-320, 330), new Vector2(90, 90), Color.Hex("#7a2e1c"), 0);
+    }
+
+    private static void Shape(string name, Transform parent, ImageShape shape, Vector2 pos, Vector2 size, Color color, float radius)
+    {
+        var r = Element(name, parent).Place(new Vector2(0.5f, 0.5f), pos, size);
+        var img = Paint(r, color);
+        img.Shape = shape;
+        img.CornerRadius = radius;
+        img.RaycastTarget = false;
+    }
+
+    private static UIRect Element(string name, Transform parent) =>
+        new SceneObject(name, parent).AddComponent<UIRect>();
+
+    private static Image Paint(UIRect rect, Color color)
+    {
+        var img = rect.Owner.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    private static Text Label(string name, Transform parent, string value, Vector2 pos, float size, Color color, bool bold = false)
+    {
+        var r = Element(name, parent).Place(new Vector2(0.5f, 0.5f), pos, new Vector2(860, size * 1.6f));
+        var t = r.Owner.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = color;
+        t.Bold = bold;
+        return t;
+    }
+}
