@@ -1,15 +1,299 @@
+using System.Collections;
+using System.Globalization;
+using LeashRun.Engine.Diagnostics;
+
 namespace Quillo;
 
-/// <summary>Ads with pacing and rewarded videos; network-independent core.</summary>
+/// <summary>
+/// The ads logic that does not depend on the network: interstitial pacing by a skip pattern and a minimum
+/// delay of game time, rewarded-video readiness, retries of failed loads with growing delays, game time
+/// stopped while an ad covers the screen, and the rewarded-video close with the caller's callback.
+/// Network callbacks that touch game state are queued and run one per frame, in arrival order, so the
+/// time-scale changes, the ready flag, the reward and the callback each land between frames.
+/// The network binding (<see cref="AdsProviderAdmob"/>) implements the virtual operations.
+/// </summary>
 public class AdsProvider : Script
 {
     public event Action<bool>? RVAvailabilityChanged;
-    public bool RVAvailable { get; protected set; }
+    public event Action? InterClosed;
+    public event Action? AdsOpened;
+    public event Action? AdsClosed;
+
+    /// <summary>One-shot: emptied after every raise (see <see cref="InvokeRVClosed"/>).</summary>
+    public event Action<bool>? RVClosed;
+
+    internal readonly Queue<Func<bool>> _actionQueue = new();
+    internal AdsSettings? _settings;
+    internal AdmobManager? _admobManager;
+    internal float _minInterDelay = 30;
+    internal float _lastShowTime;
+    internal BackoffTimer _interBackoffTimer = new(2, 2, 60);
+    internal List<int> _frequencies = new() { 0, 3 };
+    internal int _frequenciesIndex;
+    internal int _interSkipsLeft;
+    internal bool _rewardReceived;
+    internal bool _previousRVAvailable;
+    internal float _lastRVRequestTime;
+    internal bool _isInitialized;
+    internal bool _rvIsReady;
+    internal BackoffTimer _rvBackoffTimer = new(2, 2, 60);
+    internal bool _rvFailedToLoadRoutineIsRunning;
+    internal bool _bannerRequested;
+    internal float _timeScaleWhenAdsOpened;
+    public float rvRefetchTime = 90;
+
+    public bool IsInitialized => _isInitialized;
+
+    public bool RVAvailable => _isInitialized && InternetChecker.InternetAvailable && _rvIsReady;
+
+    /// <summary>Game time: scaled seconds since start, stopped while an ad is up.</summary>
+    private float GameTime => World.Time.Time;
+
+    // ---- virtual operations (the binding's) ----------------------------------------------------
+
     internal virtual void OptInPersonalizedAds() { }
+
     internal virtual void OptOutPersonalizedAds() { }
-    public virtual void ShowRV(string placement, Action<bool> onClosed, string? rewardType = null, int? rewardAmount = null) { }
-    public virtual bool ShowInter() => false;
+
+    /// <summary>Starts the network, then reads the pacing from the remote configuration (again once it is fetched).</summary>
+    public void Init()
+    {
+        InitAds();
+        InitFromRemoteConfig();
+        _lastShowTime = GameTime - _minInterDelay;
+        var remoteConfig = ServiceProvider.RemoteConfig;
+        if (remoteConfig != null && !remoteConfig.FetchCompleted) remoteConfig.FetchComplete += InitFromRemoteConfig;
+    }
+
+    protected virtual void InitAds() => Log.Warning("AdsProvider.InitAds: no ad network is bound to this provider", this);
+
+    protected virtual void OnAdsInitialized(string adUnit) => Log.Warning("AdsProvider.OnAdsInitialized: no ad network is bound to this provider", this);
+
+    protected virtual void InitBanner() => _bannerRequested = !(_settings?.BannerDisabled ?? false);
+
     public virtual void ShowBanner() { }
+
     public virtual void HideBanner() { }
-    protected void RaiseRVAvailabilityChanged(bool available) => RVAvailabilityChanged?.Invoke(available);
+
+    protected virtual void InitInter() { }
+
+    protected virtual void RequestInterstitialAd() { }
+
+    public virtual void SetAdUnitsId(string inter, string rv, string banner) { }
+
+    public virtual bool ShowInter() => false;
+
+    protected virtual void InitRewardedVideo() { }
+
+    public virtual void ShowRV(string placement, Action<bool> onClosed, string? rewardType = null, int? rewardAmount = null) { }
+
+    protected virtual void RequestRewardedVideo() { }
+
+    // ---- pacing --------------------------------------------------------------------------------
+
+    private void InitFromRemoteConfig()
+    {
+        var remoteConfig = ServiceProvider.RemoteConfig;
+        ParseInterPattern(remoteConfig?.GetParameter("Interstitial_Pattern"));
+        if (!float.TryParse(remoteConfig?.GetParameter("MinInterDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out _minInterDelay))
+            Log.Error("Was not able to parse MinInterDelay parameter", this);
+    }
+
+    /// <summary>"a;b;c": skip counts. Fewer than two numbers leave the pattern in force.</summary>
+    protected internal void ParseInterPattern(string? pattern)
+    {
+        var pieces = (pattern ?? "").Split(';');
+        var numbers = new List<int>(pieces.Length);
+        foreach (var piece in pieces)
+        {
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) numbers.Add(n);
+            else Log.Error("Was not able to parse InterstitialPattern value", this);
+        }
+        if (numbers.Count < 2) return;
+        _frequencies = numbers;
+        _frequenciesIndex = 0;
+        _interSkipsLeft = numbers[0];
+    }
+
+    protected internal bool InterIsPatternAvailable() => GameTime > _lastShowTime + _minInterDelay && _interSkipsLeft <= 0;
+
+    /// <summary>After an interstitial or rewarded close: the delay restarts and the next pattern entry applies (never entry 0 again).</summary>
+    protected internal void ResetInterPatternAvailability()
+    {
+        _lastShowTime = GameTime;
+        if (_interSkipsLeft <= 0)
+        {
+            _frequenciesIndex++;
+            if (_frequenciesIndex >= _frequencies.Count) _frequenciesIndex = 1;
+        }
+        _interSkipsLeft = _frequencies[_frequenciesIndex];
+    }
+
+    // ---- frame step ----------------------------------------------------------------------------
+
+    protected override void Tick()
+    {
+        if (!_isInitialized) return;
+
+        bool available = RVAvailable;
+        if (available != _previousRVAvailable)
+        {
+            _previousRVAvailable = available;
+            RVAvailabilityChanged?.Invoke(available);
+        }
+
+        if (!available && InternetChecker.InternetAvailable)
+        {
+            float sinceRequest = World.Time.UnscaledTime - _lastRVRequestTime;
+            if (sinceRequest > rvRefetchTime)
+            {
+                Log.Warning("AdsProvider: no rewarded video ready " + sinceRequest.ToString("0.0", CultureInfo.InvariantCulture) + " s after the last request", this);
+                Log.Warning("AdsProvider: requesting a rewarded video again after " + rvRefetchTime.ToString(CultureInfo.InvariantCulture) + " s", this);
+                RequestRewardedVideo();
+            }
+        }
+
+        if (_actionQueue.Count > 0)
+        {
+            var action = _actionQueue.Dequeue();
+            Log.Info("AdsProvider: running a queued ad action, " + _actionQueue.Count + " waiting", this);
+            action();
+        }
+    }
+
+    protected internal void AddToActionQueue(Func<bool> action) => _actionQueue.Enqueue(action);
+
+    /// <summary>Calls every waiting <see cref="RVClosed"/> subscriber once, then forgets them all.</summary>
+    protected internal void InvokeRVClosed(bool rewardReceived)
+    {
+        try { RVClosed?.Invoke(rewardReceived); }
+        finally { RVClosed = null; }
+    }
+
+    // ---- network callbacks ---------------------------------------------------------------------
+
+    protected internal void OnAdsOpened(string adUnit)
+    {
+        Log.Info("AdsProvider: ad opened " + adUnit, this);
+        AddToActionQueue(() =>
+        {
+            _timeScaleWhenAdsOpened = World.Time.TimeScale;
+            World.Time.TimeScale = 0f;
+            AdsOpened?.Invoke();
+            return true;
+        });
+    }
+
+    protected internal void OnAdsClosed(string adUnit)
+    {
+        Log.Info("AdsProvider: ad closed " + adUnit, this);
+        AddToActionQueue(() =>
+        {
+            World.Time.TimeScale = _timeScaleWhenAdsOpened;
+            AdsClosed?.Invoke();
+            return true;
+        });
+    }
+
+    protected internal void OnInterstitialLoaded(string adUnitId) => _interBackoffTimer.Reset();
+
+    protected internal void OnInterstitialFailedEvent(string s, string s1)
+    {
+        Log.Info("AdsProvider: interstitial failed to load " + s, this);
+        AddToActionQueue(() =>
+        {
+            StartRoutine(InterstitialFailedToLoad(s1));
+            return true;
+        });
+    }
+
+    private IEnumerator InterstitialFailedToLoad(string error)
+    {
+        Log.Warning("Interstitial Failed To Load, error code: " + error, this);
+        yield return Wait.Seconds(_interBackoffTimer.GetSecondsAndIncrease());
+        RequestInterstitialAd();
+    }
+
+    protected internal void OnInterClosed(string adUnit)
+    {
+        ServiceProvider.Analytics?.SendEvent("interstitial_dismissed");
+        ResetInterPatternAvailability();
+        InterClosed?.Invoke();
+        RequestInterstitialAd();
+    }
+
+    protected internal void OnInterstitialExpired(string adUnitId)
+    {
+        Log.Info("Interstitial Expired", this);
+        RequestInterstitialAd();
+    }
+
+    protected internal void OnRVLoaded(string s)
+    {
+        Log.Info("AdsProvider: rewarded video loaded " + s, this);
+        AddToActionQueue(() =>
+        {
+            _rvIsReady = true;
+            _rvBackoffTimer.Reset();
+            return true;
+        });
+    }
+
+    protected internal void OnRVReward()
+    {
+        Log.Info("AdsProvider: rewarded video granted its reward", this);
+        AddToActionQueue(() =>
+        {
+            _rewardReceived = true;
+            return true;
+        });
+    }
+
+    protected internal void OnRVClose(string adUnit)
+    {
+        Log.Info("AdsProvider: rewarded video closed " + adUnit, this);
+        AddToActionQueue(() =>
+        {
+            ServiceProvider.Analytics?.SendEvent(_rewardReceived ? "rewarded_video_closed_reward" : "rewarded_closed_no_reward");
+            ResetInterPatternAvailability();
+            InvokeRVClosed(_rewardReceived);
+            RequestRewardedVideo();
+            return true;
+        });
+    }
+
+    protected internal void OnRVExpired(string adUnitId)
+    {
+        Log.Info("RV Expired", this);
+        _rvIsReady = false;
+        RequestRewardedVideo();
+    }
+
+    protected internal void OnRewardedVideoFailedToPlayEvent(string adUnit, string errorMsg)
+    {
+        Log.Error("RV Failed To Play, error code: " + errorMsg, this);
+        _rvIsReady = false;
+        InvokeRVClosed(false);
+        RequestRewardedVideo();
+    }
+
+    /// <summary>A rewarded load failed: retry after the back-off delay, with only one retry waiting at a time.</summary>
+    protected internal IEnumerator OnRVFailedToLoad(string adUnitId, string errorCode)
+    {
+        Log.Warning("RV Failed To Load, error code: " + errorCode, this);
+        _rvIsReady = false;
+        if (_rvFailedToLoadRoutineIsRunning) yield break;
+        _rvFailedToLoadRoutineIsRunning = true;
+        yield return Wait.Seconds(_rvBackoffTimer.GetSecondsAndIncrease());
+        _rvFailedToLoadRoutineIsRunning = false;
+        RequestRewardedVideo();
+    }
+
+    protected internal void OnInternetAvailabilityChanged(bool available)
+    {
+        if (!available || !_isInitialized) return;
+        RequestInterstitialAd();
+        RequestRewardedVideo();
+        InitBanner();
+    }
 }

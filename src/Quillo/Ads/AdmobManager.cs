@@ -1,0 +1,217 @@
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Sdk.Ads;
+
+namespace Quillo;
+
+/// <summary>
+/// The thin static layer over the ad plug-in: the three ad unit identifiers, the current banner,
+/// interstitial and rewarded ad, their creation and loading, the full-screen shows, the mediation consent,
+/// and the plug-in's callbacks turned into static events for the ads provider. The scene object that
+/// carries this component has no behaviour of its own.
+/// The plug-in calls back on the main thread (from its frame tick), so the events are raised right there.
+/// A request always replaces the previous ad of its kind; callbacks of a replaced ad still come through.
+/// </summary>
+public class AdmobManager : Script
+{
+    public static string InterAdunit { get; set; } = "";
+    public static string RvAdunit { get; set; } = "";
+    public static string BannerAdunit { get; set; } = "";
+
+    public static BannerView? bannerView;
+    public static InterstitialAd? interstitial;
+    public static RewardedAd? rewardedAd;
+
+    public static event Action<string>? AdMobInitialized;
+
+    // Expired and clicked are never reported by this plug-in; the events exist for the provider's subscriptions.
+#pragma warning disable CS0414
+    public static event Action<string, string>? OnInterstitialFailedEvent;
+    public static event Action<string>? OnInterstitialExpiredEvent;
+    public static event Action<string>? OnInterstitialShownEvent;
+    public static event Action<string>? OnInterstitialDismissedEvent;
+    public static event Action<string>? OnInterstitialClickedEvent;
+    public static event Action<string>? OnInterstitialLoadedEvent;
+    public static event Action<string, string>? OnRewardedVideoFailedEvent;
+    public static event Action<string>? OnRewardedVideoExpiredEvent;
+    public static event Action<string, string>? OnRewardedVideoFailedToPlayEvent;
+    public static event Action<string>? OnRewardedVideoShownEvent;
+    public static event Action<string>? OnRewardedVideoClosedEvent;
+    public static event Action<string>? OnRewardedVideoReceivedRewardEvent;
+    public static event Action<string>? OnRewardedVideoLoadedEvent;
+    public static event Action<string>? OnRewardedVideoClickedEvent;
+#pragma warning restore CS0414
+
+    public static void init()
+    {
+        MobileAds.SetiOSAppPauseOnBackground(true);
+        MobileAds.Initialize(OnInitializationComplete);
+        // Raised before the plug-in reports back, so the provider sets itself up inside this call.
+        AdMobInitialized?.Invoke("true");
+    }
+
+    private static void OnInitializationComplete(InitializationStatus status)
+    {
+        foreach (var (name, adapter) in status.AdapterStatusMap)
+        {
+            if (adapter.InitializationState == AdapterState.NotReady) Log.Info("Adapter: " + name + " not ready.");
+            else Log.Info("Adapter: " + name + " is initialized.");
+        }
+        AppLovin.Initialize();
+    }
+
+    public static void GrantConsent()
+    {
+        AppLovin.SetHasUserConsent(true);
+        AdColonyAppOptions.SetGdprRequired(true);
+        AdColonyAppOptions.SetGdprConsentString("1");
+        EngineAdsMetaData.SetGdprConsent(true);
+    }
+
+    public static void RevokeConsent()
+    {
+        AppLovin.SetHasUserConsent(false);
+        AdColonyAppOptions.SetGdprRequired(false);
+        AdColonyAppOptions.SetGdprConsentString("0");
+        EngineAdsMetaData.SetGdprConsent(false);
+    }
+
+    public static AdRequest CreateAdRequest()
+    {
+        Log.Warning("CreateAdRequest 1");
+        return new AdRequest.Builder().Build();
+    }
+
+    public static BannerView RequestBanner()
+    {
+        Log.Warning("BannerAdunit " + BannerAdunit);
+        bannerView?.Destroy();
+        var banner = new BannerView(BannerAdunit, AdSize.Banner, AdPosition.Bottom);
+        bannerView = banner;
+        // Banner callbacks are heard and ignored: a banner that does not fill simply is not there.
+        banner.OnAdLoaded += IgnoreBannerEvent;
+        banner.OnAdFailedToLoad += IgnoreBannerFailure;
+        banner.OnAdOpening += IgnoreBannerEvent;
+        banner.OnAdClosed += IgnoreBannerEvent;
+        banner.LoadAd(CreateAdRequest());
+        return banner;
+    }
+
+    public static void DestroyBanner() => bannerView?.Destroy();
+
+    public static InterstitialAd RequestInterstitial()
+    {
+        Log.Warning("InterAdunit " + InterAdunit);
+        interstitial?.Destroy();
+        var ad = new InterstitialAd(InterAdunit);
+        interstitial = ad;
+        ad.OnAdLoaded += HandleInterstitialLoaded;
+        ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+        ad.OnAdOpening += HandleInterstitialOpening;
+        ad.OnAdClosed += HandleInterstitialClosed;
+        ad.LoadAd(CreateAdRequest());
+        return ad;
+    }
+
+    public static bool isInterReady() => interstitial != null && interstitial.IsLoaded();
+
+    public static void ShowInterstitial()
+    {
+        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+        else RequestInterstitial();
+    }
+
+    public static void CreateAndLoadRewardedAd()
+    {
+        Log.Warning("CreateAndLoadRewardedAd");
+        Log.Warning("RvAdunit " + RvAdunit);
+        rewardedAd?.Destroy();
+        var ad = new RewardedAd(RvAdunit);
+        rewardedAd = ad;
+        ad.OnAdLoaded += HandleRewardedLoaded;
+        ad.OnAdFailedToLoad += HandleRewardedFailedToLoad;
+        ad.OnAdOpening += HandleRewardedOpening;
+        ad.OnAdFailedToShow += HandleRewardedFailedToShow;
+        ad.OnUserEarnedReward += HandleUserEarnedReward;
+        ad.OnAdClosed += HandleRewardedClosed;
+        ad.LoadAd(CreateAdRequest());
+    }
+
+    public static bool isRewardedReady() => rewardedAd != null && rewardedAd.IsLoaded();
+
+    public static void ShowRewardedAd()
+    {
+        bool loaded = rewardedAd != null && rewardedAd.IsLoaded();
+        Log.Warning("ShowRewardedAd, loaded: " + loaded);
+        if (loaded) rewardedAd!.Show();
+        else CreateAndLoadRewardedAd();
+    }
+
+    // ---- plug-in callbacks -------------------------------------------------------------------------
+
+    private static void IgnoreBannerEvent(object? sender, EventArgs args) { }
+    private static void IgnoreBannerFailure(object? sender, AdFailedToLoadEventArgs args) { }
+
+    private static void HandleInterstitialLoaded(object? sender, EventArgs args) => OnInterstitialLoadedEvent?.Invoke(Text(args));
+
+    private static void HandleInterstitialFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        if (OnInterstitialFailedEvent == null) return;
+        LogLoadError(args);
+        OnInterstitialFailedEvent.Invoke(Text(sender), Text(args));
+    }
+
+    private static void HandleInterstitialOpening(object? sender, EventArgs args) => OnInterstitialShownEvent?.Invoke(Text(args));
+    private static void HandleInterstitialClosed(object? sender, EventArgs args) => OnInterstitialDismissedEvent?.Invoke(Text(args));
+
+    private static void HandleRewardedLoaded(object? sender, EventArgs args) => OnRewardedVideoLoadedEvent?.Invoke(Text(args));
+
+    private static void HandleRewardedFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        if (OnRewardedVideoFailedEvent == null) return;
+        LogLoadError(args);
+        OnRewardedVideoFailedEvent.Invoke(Text(sender), Text(args));
+    }
+
+    private static void HandleRewardedOpening(object? sender, EventArgs args) => OnRewardedVideoShownEvent?.Invoke(Text(args));
+
+    private static void HandleRewardedFailedToShow(object? sender, AdErrorEventArgs args) =>
+        OnRewardedVideoFailedToPlayEvent?.Invoke(Text(sender), Text(args));
+
+    private static void HandleUserEarnedReward(object? sender, Reward reward) => OnRewardedVideoReceivedRewardEvent?.Invoke(Text(sender));
+    private static void HandleRewardedClosed(object? sender, EventArgs args) => OnRewardedVideoClosedEvent?.Invoke(Text(sender));
+
+    private static void LogLoadError(AdFailedToLoadEventArgs args)
+    {
+        Log.Info("Load error string: " + args.LoadAdError);
+        Log.Info("Response info: " + args.LoadAdError.ResponseInfo);
+    }
+
+    private static string Text(object? o) => o?.ToString() ?? "";
+
+    /// <summary>
+    /// Forgets every subscriber, ad and identifier: a new run of the game in the same process (tests,
+    /// tools) must not reach the providers of a world that is gone.
+    /// </summary>
+    internal static void ResetState()
+    {
+        InterAdunit = RvAdunit = BannerAdunit = "";
+        bannerView = null;
+        interstitial = null;
+        rewardedAd = null;
+        AdMobInitialized = null;
+        OnInterstitialFailedEvent = null;
+        OnInterstitialExpiredEvent = null;
+        OnInterstitialShownEvent = null;
+        OnInterstitialDismissedEvent = null;
+        OnInterstitialClickedEvent = null;
+        OnInterstitialLoadedEvent = null;
+        OnRewardedVideoFailedEvent = null;
+        OnRewardedVideoExpiredEvent = null;
+        OnRewardedVideoFailedToPlayEvent = null;
+        OnRewardedVideoShownEvent = null;
+        OnRewardedVideoClosedEvent = null;
+        OnRewardedVideoReceivedRewardEvent = null;
+        OnRewardedVideoLoadedEvent = null;
+        OnRewardedVideoClickedEvent = null;
+    }
+}
