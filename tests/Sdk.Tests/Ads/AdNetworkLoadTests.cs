@@ -1,0 +1,156 @@
+using LeashRun.Sdk.Ads;
+
+namespace LeashRun.Sdk.Tests.Ads;
+
+public class AdNetworkLoadTests : AdNetworkTestBase
+{
+    [Fact]
+    public void Initialization_reports_each_adapter_on_a_later_frame()
+    {
+        var net = Install(Quick() with { NotReadyAdapters = ["AdColony"] });
+        InitializationStatus? status = null;
+        MobileAds.Initialize(s => status = s);
+        Assert.Null(status); // never inside the call
+
+        Host.Run(1);
+        Assert.Null(status);
+        Host.Run(1); // 0.2 s of initialization latency
+        Assert.NotNull(status);
+        Assert.True(net.Initialized);
+        var map = status!.AdapterStatusMap;
+        Assert.Equal(["AppLovin", "AdColony", "EngineAds"], map.Keys);
+        Assert.Equal(AdapterState.Ready, map["AppLovin"].InitializationState);
+        Assert.Equal(AdapterState.NotReady, map["AdColony"].InitializationState);
+    }
+
+    [Fact]
+    public void A_load_completes_after_its_latency_on_the_main_thread()
+    {
+        Install(Quick());
+        var rec = new Recorder(Host);
+        int thread = Environment.CurrentManagedThreadId;
+        int callbackThread = -1;
+        var ad = rec.Watch(new InterstitialAd("unit-i"));
+        ad.OnAdLoaded += (_, _) => callbackThread = Environment.CurrentManagedThreadId;
+        ad.LoadAd(new AdRequest.Builder().Build());
+
+        Host.Run(4); // 0.4 s
+        Assert.Empty(rec.Calls);
+        Assert.False(ad.IsLoaded());
+        Host.Run(1); // 0.5 s
+        Assert.Equal(["loaded"], rec.Names);
+        Assert.True(ad.IsLoaded());
+        Assert.Equal(thread, callbackThread);
+    }
+
+    [Fact]
+    public void A_load_without_fill_reports_a_load_error_with_its_response()
+    {
+        Install(Quick(fill: 0f));
+        var rec = new Recorder(Host);
+        var ad = rec.Watch(new RewardedAd("unit-r"));
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+
+        Assert.Equal(["failedToLoad"], rec.Names);
+        Assert.False(ad.IsLoaded());
+        var error = rec.LastLoadError!;
+        Assert.Equal(AdErrorCode.NoFill, error.Code);
+        Assert.Equal(AdError.NetworkDomain, error.Domain);
+        Assert.Contains("No fill", error.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("ResponseId: sim-", error.ResponseInfo.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_fill_rate_is_met_and_a_seed_repeats_the_same_fills()
+    {
+        List<bool> Fills(int seed)
+        {
+            MobileAds.Install(Quick(fill: 0.3f) with { Seed = seed, LoadLatency = 0f });
+            var results = new List<bool>();
+            for (int i = 0; i < 300; i++)
+            {
+                var ad = new InterstitialAd("unit");
+                ad.OnAdLoaded += (_, _) => results.Add(true);
+                ad.OnAdFailedToLoad += (_, _) => results.Add(false);
+                ad.LoadAd(new AdRequest.Builder().Build());
+            }
+            Host.Run(2);
+            return results;
+        }
+
+        var a = Fills(42);
+        var b = Fills(42);
+        var c = Fills(43);
+        Assert.Equal(300, a.Count);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+        int filled = a.FindAll(x => x).Count;
+        Assert.InRange(filled, 60, 120); // 30 % of 300, within sampling spread
+    }
+
+    [Fact]
+    public void Scripted_fills_come_first_in_order()
+    {
+        var net = Install(Quick(fill: 1f));
+        net.ScriptFills(false, true);
+        var rec = new Recorder(Host);
+        var first = rec.Watch(new RewardedAd("a"));
+        var second = rec.Watch(new RewardedAd("b"));
+        var third = rec.Watch(new RewardedAd("c"));
+        first.LoadAd(new AdRequest.Builder().Build());
+        second.LoadAd(new AdRequest.Builder().Build());
+        third.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+        Assert.Equal(["failedToLoad", "loaded", "loaded"], rec.Names);
+        Assert.Equal(3, net.CountLoads(AdKind.Rewarded));
+    }
+
+    [Fact]
+    public void A_destroyed_ad_never_reports_its_load()
+    {
+        Install(Quick());
+        var rec = new Recorder(Host);
+        var ad = rec.Watch(new InterstitialAd("unit"));
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(2);
+        ad.Destroy();
+        Host.Run(10);
+        Assert.Empty(rec.Calls);
+        Assert.False(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void A_loaded_ad_expires()
+    {
+        Install(Quick() with { ExpireSeconds = 2f });
+        var rec = new Recorder(Host);
+        var ad = rec.Watch(new RewardedAd("unit"));
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+        Assert.True(ad.IsLoaded());
+        Host.Run(20);
+        Assert.False(ad.IsLoaded());
+        Assert.True(ad.IsExpired);
+
+        ad.Show();
+        Host.Run(1);
+        Assert.Equal(["loaded", "failedToShow"], rec.Names);
+        Assert.Equal(AdErrorCode.AdExpired, rec.LastError!.Code);
+        Assert.Null(MobileAds.Network.Showing);
+    }
+
+    [Fact]
+    public void Mediation_consent_calls_are_recorded_in_order()
+    {
+        var net = Install(Quick());
+        AppLovin.SetHasUserConsent(true);
+        AdColonyAppOptions.SetGdprRequired(true);
+        AdColonyAppOptions.SetGdprConsentString("1");
+        EngineAdsMetaData.SetGdprConsent(false);
+        Assert.Equal(["AppLovin.SetHasUserConsent(True)", "AdColony.SetGdprRequired(True)",
+                      "AdColony.SetGdprConsentString(1)", "EngineAds.SetGdprConsent(False)"], net.MediationCalls);
+        Assert.Equal("1", net.Mediation.AdColonyGdprConsentString);
+        Assert.False(net.Mediation.EngineAdsGdprConsent);
+    }
+}
