@@ -22,6 +22,7 @@ internal static class DamagedFile
     /// <c>aside+suffix</c>) aside. Returns the aside path. Throws IOException or UnauthorizedAccessException.</summary>
     internal static string MoveAside(string path, DateTime utc, params string[] companionSuffixes)
     {
+        if (Directory.Exists(path)) throw new IOException("a folder is in the way at " + path);
         string aside = AsidePath(path, utc, companionSuffixes);
         if (File.Exists(path)) File.Move(path, aside);
         foreach (string suffix in companionSuffixes)

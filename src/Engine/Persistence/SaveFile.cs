@@ -207,14 +207,10 @@ public sealed class SaveFile
         while (_pendingAside.Count > 0)
         {
             string path = _pendingAside[^1];
-            if (File.Exists(path))
+            if (Path.Exists(path))
             {
                 string aside = DamagedFile.MoveAside(path, DateTime.UtcNow);
                 Log.Info(Path.GetFileName(path) + " kept aside as " + Path.GetFileName(aside), this);
-            }
-            else if (Directory.Exists(path))
-            {
-                throw new IOException("a folder is in the way at " + path);
             }
             _pendingAside.RemoveAt(_pendingAside.Count - 1);
         }

@@ -344,9 +344,18 @@ public sealed class SaveFileTests : IDisposable
         SaveFile file = Open();
         Assert.Equal(SaveFileSource.Backup, file.LoadedFrom);
         Assert.Equal(1, file.Load("ConscutiveDays", 0));
+        Assert.Contains("cannot be moved", Assert.Single(_log.Containing(Name + " is damaged")).Message, StringComparison.Ordinal);
+        file.Save("ConscutiveDays", 2);
         Assert.False(file.Sync());
+        Assert.Contains("a folder is in the way", Assert.Single(_log.Containing(Name + " cannot be saved")).Message, StringComparison.Ordinal);
         Assert.Equal(backup, File.ReadAllBytes(BackupPath));
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(FilePath, "inside")));
+
+        // Once the obstacle is gone, the next sync writes; the .bak it loaded from is still the old file.
+        Directory.Delete(FilePath, recursive: true);
+        Assert.True(file.Sync());
+        Assert.Equal(2, Open().Load("ConscutiveDays", 0));
+        Assert.Equal(backup, File.ReadAllBytes(BackupPath));
     }
 
     [Fact]
