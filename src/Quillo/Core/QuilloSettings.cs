@@ -21,9 +21,11 @@ public sealed class QuilloSettings
         AllowTrailingCommas = true,
     };
 
+    // Names match exactly: a settings class binds its fields by their JSON names and shows them through
+    // read-only properties of nearly the same name, which must not take part.
     private static readonly JsonSerializerOptions SectionOptions = new()
     {
-        PropertyNameCaseInsensitive = true,
+        IgnoreReadOnlyProperties = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
