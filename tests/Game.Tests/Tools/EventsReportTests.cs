@@ -40,7 +40,8 @@ public class EventsReportTests
         Assert.Equal(2, r.Days.Count);
         var text = r.Render();
         Assert.Contains("revivePlacement", text);
-        Assert.Contains("50%", text.Split('\n').First(l => l.TrimStart().StartsWith("2 ")) + " " + text); // level 2: 0 of 1
+        Assert.Matches(@"\n\s+1\s+1\s+1\s+0\s+100%", text);
+        Assert.Matches(@"\n\s+2\s+1\s+0\s+1\s+0%", text);
     }
 
     [Fact]
