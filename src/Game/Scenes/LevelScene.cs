@@ -1,26 +1,73 @@
-using System.Numerics;
 using LeashRun.Game.App;
+using LeashRun.Game.Levels;
+using LeashRun.Game.Run;
 
 namespace LeashRun.Game.Scenes;
 
-/// <summary>Builds the scene of one level: the course, the finish area, the menu and the shop.</summary>
-public static class LevelScene
+/// <summary>
+/// Builds the scene of one level, as an editor would: the course from the level's data, then the finish
+/// area, then the menu. The finish and the menu are other builders' files: they implement
+/// <see cref="BuildFinish"/> and <see cref="BuildMenu"/> in their own part of this class (a file
+/// <c>Finish*.cs</c> / <c>Menu*.cs</c> with <c>static partial void BuildFinish(LevelContext ctx, ref bool built)</c>),
+/// and read what they need to bind from the <see cref="LevelContext"/>. Without a finish builder a plain
+/// finish line stands in.
+/// </summary>
+public static partial class LevelScene
 {
-    public static void Build(Scene scene, GameApp app, int level)
+    public static void Build(Scene scene, GameApp app, int level) => Build(LevelCatalog.Get(level), app);
+
+    /// <summary>Builds a level's objects into the scene being loaded (or the active one, for tests).</summary>
+    public static LevelContext Build(LevelData data, GameApp? app = null)
     {
-        // Placeholder course until the level run lands: ground and a camera.
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>().FieldOfView = 60f;
-        cam.Transform.Position = new Vector3(0, 20, -20);
-        cam.Transform.Rotation = MathX.FromEuler(35, 0, 0);
-        var light = new SceneObject("Directional Light");
-        light.AddComponent<Light>();
-        light.Transform.Rotation = MathX.FromEuler(50, -30, 0);
-        var ground = new SceneObject("Ground");
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = MeshKind.Box;
-        r.Size = new Vector3(30, 1, 400);
-        r.Color = Color.Hex("#f2d6a2");
-        ground.Transform.Position = new Vector3(0, -0.5f, 200);
+        var ctx = new LevelContext(data, app);
+        ctx.Sounds = CourseSounds.Build();
+        CourseTrack.Build(ctx);
+        CourseGirl.Build(ctx);
+        CourseHud.Build(ctx);
+        CourseDogs.Build(ctx);
+        CourseHazards.Build(ctx);
+        CoursePickups.Build(ctx);
+        BindGirl(ctx);
+
+        bool finishBuilt = false;
+        BuildFinish(ctx, ref finishBuilt);
+        if (!finishBuilt) CourseFinishPlaceholder.Build(ctx);
+        BuildMenu(ctx);
+
+        // Last, as the spawner places its dogs the moment it exists.
+        BindSpawner(ctx);
+        return ctx;
+    }
+
+    /// <summary>The finish area (finish line, auto-walk, free-dog, multiplier and jump triggers, markers, result screen).</summary>
+    static partial void BuildFinish(LevelContext ctx, ref bool built);
+
+    /// <summary>The menu controller with its settings, shop and labels.</summary>
+    static partial void BuildMenu(LevelContext ctx);
+
+    private static void BindGirl(LevelContext ctx)
+    {
+        var control = ctx.Girl.AddComponent<PlayerControl>();
+        control.anim = ctx.GirlAnimator;
+        control.gaci = ctx.Walker.Transform;
+        control.backgroundSaydam = ctx.StartOverlay;
+        control.sliderOyunici = ctx.ProgressBar;
+        ctx.Control = control;
+    }
+
+    private static void BindSpawner(LevelContext ctx)
+    {
+        var t = ctx.DogTemplates;
+        var spawner = ctx.Walker.Add(new spawndogs
+        {
+            ebeveyn = ctx.SpawnParent,
+            parent = ctx.FreeDogs,
+            canvas = ctx.DefeatBackdrop,
+            gameover = ctx.GameOver,
+            dog0 = t[0], dog1 = t[1], dog2 = t[2], dog3 = t[3], dog4 = t[4], dog5 = t[5],
+            dog6 = t[6], dog7 = t[7], dog8 = t[8], dog9 = t[9], dog10 = t[10], dog11 = t[11],
+        });
+        ctx.Spawner = spawner;
+        ctx.ReviveButton.GetComponent<LeashRun.Engine.UI.Button>()!.OnClick.AddListener(spawner.reviveCalistir);
     }
 }
