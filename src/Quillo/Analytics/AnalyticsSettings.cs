@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quillo;
@@ -9,7 +10,25 @@ public sealed class AnalyticsSettings
     [JsonInclude, JsonPropertyName("gdprConsentEnabled")] internal bool _gdprConsentEnabled;
     [JsonInclude, JsonPropertyName("forceShowGdprWindow")] internal bool _forceShowGdprWindow;
 
-    public string TenjinApiKey => _tenjinApiKey;
+    public AnalyticsSettings() { }
+
+    public AnalyticsSettings(string tenjinApiKey, bool gdprConsentEnabled = false, bool forceShowGdprWindow = false)
+    {
+        _tenjinApiKey = tenjinApiKey ?? "";
+        _gdprConsentEnabled = gdprConsentEnabled;
+        _forceShowGdprWindow = forceShowGdprWindow;
+    }
+
+    public string TenjinApiKey => _tenjinApiKey ?? "";
     public bool GdprConsentEnabled => _gdprConsentEnabled;
     public bool ForceShowGdprWindow => _forceShowGdprWindow;
+
+    /// <summary>Reads the "analytics" section; a missing section gives the defaults.</summary>
+    public static AnalyticsSettings FromJson(JsonElement? section) =>
+        section is { ValueKind: JsonValueKind.Object } s ? s.Deserialize<AnalyticsSettings>() ?? new AnalyticsSettings() : new AnalyticsSettings();
+
+    // The Tenjin key is a secret: a settings object printed into the log shows only whether it is set.
+    public override string ToString() =>
+        "AnalyticsSettings(tenjinApiKey " + (TenjinApiKey.Length > 0 ? "set" : "not set") +
+        ", gdprConsentEnabled " + _gdprConsentEnabled + ", forceShowGdprWindow " + _forceShowGdprWindow + ")";
 }
