@@ -63,14 +63,19 @@ public sealed class GameApp : IDisposable
         Log.AddSink(_fileLog);
         var device = Device;
         var firebase = Quillo.QuilloSettings.Of(World).Section<Quillo.FirebaseSettings>("firebase");
+        var remoteConfig = Quillo.QuilloSettings.Of(World).Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");
         SdkServices.UseLocal(new LocalSdkOptions
         {
             DataDirectory = DataFolder,
             RemoteConfigSource = Options.RemoteConfig,
+            RemoteConfigDelay = remoteConfig.FetchDelay,
+            RemoteConfigHttpTimeout = remoteConfig.HttpTimeout,
             FirebaseDependencyStatus = firebase.DependencyStatus,
             FirebaseCheckDelay = firebase.CheckDelay,
             IsReachable = () => device.Reachability != NetworkReachability.NotReachable,
         });
+        // The engine's analytics stays off until start-up knows the player's consent.
+        Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();
         SceneCatalog.RegisterAll(World, this);
         World.Scenes.LoadNow(0);
     }

@@ -26,11 +26,13 @@ public static class LoadingScene
         provider._utilizePreloaderScene = settings.Section<ServiceProviderSettings>("serviceProvider").UtilizePreloaderScene;
         provider._gdprApplicable = settings.Section<GdprSettings>("gdpr").GdprApplicable;
 
-        provider._preloader = Child<Preloader>(root, nameof(ServiceProvider._preloader));
+        provider._preloader = LoadingScreenView.Build(root, nameof(ServiceProvider._preloader));
         provider._firebaseInitializer = Child<FirebaseInitializer>(root, nameof(ServiceProvider._firebaseInitializer));
         provider._analytics = Child<AnalyticsProvider>(root, nameof(ServiceProvider._analytics));
         provider._analytics._settings = settings.Section<AnalyticsSettings>("analytics");
-        provider._remoteConfig = Child<BaseRemoteConfigProvider>(root, nameof(ServiceProvider._remoteConfig));
+        var remoteConfig = Child<RemoteConfigProvider>(root, nameof(ServiceProvider._remoteConfig));
+        remoteConfig._cacheExpiration = settings.Section<RemoteConfigFetchSettings>("remoteConfig").CacheExpiration;
+        provider._remoteConfig = remoteConfig;
         var gameServices = Child<GameServicesProvider>(root, nameof(ServiceProvider._gameServices));
         gameServices._settings = settings.Section<GameServicesSettings>("gameServices");
         provider._gameServices = gameServices;
