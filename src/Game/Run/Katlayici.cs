@@ -1,0 +1,122 @@
+using System.Globalization;
+using LeashRun.Engine.UI;
+using LeashRun.Game.Levels;
+using LeashRun.Game.Meta;
+
+namespace LeashRun.Game.Run;
+
+/// <summary>
+/// The multiplier gates and the result screen. Each dog entering one of the gate volumes on this object
+/// adds 10 to the finish score; the run timer runs while the run is on. The collect button pays the score
+/// in diamonds, reports the victory and the milestones, and moves on to the next level two seconds later.
+/// </summary>
+public partial class Katlayici : Script
+{
+    public Text? carpantext;
+    public Text? coinText;
+    public Button? skipButton;
+    public Button? nextLevelButton;
+    public Text? oyunSonuText;
+    public SceneObject? diamondPrefab;
+    public SceneObject? diamondCounterSes;
+    public AudioClip? diamonCounter;
+
+    // What the result labels show, so a frame that changes nothing writes nothing.
+    private int _shownScore = int.MinValue;
+    private int _shownCoins = int.MinValue;
+
+    protected override void Start()
+    {
+        if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
+        timeLenght = 0f;
+        carpanint = 0;
+    }
+
+    protected override void TriggerEntered(Collider other)
+    {
+        if (other.CompareTag("Kopek") && !KadinTuzak.tuzagaDegdimi) carpanint += 10;
+    }
+
+    protected override void Tick()
+    {
+        if (PlayerControl.sayacBaslat) timeLenght += Clock.DeltaTime;
+        if (Jump.bittiMi)
+        {
+            if (carpantext != null && _shownScore != carpanint) { _shownScore = carpanint; carpantext.Value = Digits(carpanint); }
+            if (coinText != null && _shownCoins != GameData.Coins) { _shownCoins = GameData.Coins; coinText.Value = Digits(GameData.Coins); }
+        }
+    }
+
+    /// <summary>The collect button.</summary>
+    public void getCoinButton()
+    {
+        MilestoneEvents.Send(GameData.Level, GameData.Levelyuzgecti, GameData.Dogcount, GameData.Aksesuarcount);
+        if (carpanint >= GameData.Bestscore) GameData.Bestscore = carpanint;
+        Haptics.Vibrate();
+        diamondSesCal();
+        for (int i = 1; i <= 5; i++) Invoke(nameof(diamondSesCal), 0.1f * i);
+        SendVictory();
+        InvokeRepeating(nameof(spawner), 0.1f, 0.1f);
+        Invoke(nameof(spawnerkapat), 1f);
+        GameData.Coins = GameData.Coins + carpanint;
+        Invoke(nameof(sahneGec), 2f);
+        Invoke(nameof(reklamizlet), 1.5f);
+        if (skipButton != null) skipButton.Interactable = false;
+    }
+
+    /// <summary>"level_victory" twice: once with the level id, once with the run time in whole seconds.</summary>
+    public static void SendVictory()
+    {
+        RunServices.Current.SendEvent("level_victory", "Level_id", GameData.LevelId);
+        RunServices.Current.SendEvent("level_victory", "Level_time_length", (int)timeLenght);
+    }
+
+    public void NextLevelButton()
+    {
+        Invoke(nameof(sahneGec), 0.1f);
+        if (nextLevelButton != null) nextLevelButton.Interactable = false;
+    }
+
+    public void retryButton()
+    {
+        if (keytoplama.keyAldimi) GameData.Keycount = GameData.Keycount - 1;
+        Haptics.Vibrate();
+        if (GameData.Level > 1) RunServices.Current.ShowInter();
+        LevelFlow.Retry();
+    }
+
+    public void sahneGec() => LevelFlow.Next();
+
+    public void spawner()
+    {
+        if (diamondPrefab == null || skipButton == null) return;
+        var at = skipButton.Transform;
+        var copy = SceneObject.Instantiate(diamondPrefab, at.Position, at.Rotation, at);
+        PlaceOver(copy, skipButton.Owner);
+        copy.SetActive(true);
+    }
+
+    public void spawnerkapat()
+    {
+        if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
+        CancelInvoke(nameof(spawner));
+    }
+
+    public void reklamizlet()
+    {
+        if (GameData.Level > 1) RunServices.Current.ShowInter();
+    }
+
+    public void diamondSesCal() => diamondCounterSes?.GetComponent<AudioSource>()?.PlayOneShot(diamonCounter, 1f);
+
+    /// <summary>Centres an interface copy over another element (interface elements sit by their rectangles).</summary>
+    internal static void PlaceOver(SceneObject copy, SceneObject at)
+    {
+        var mine = copy.GetComponent<UIRect>();
+        var theirs = at.GetComponent<UIRect>();
+        if (mine == null || theirs == null) return;
+        mine.AnchoredPosition += theirs.CenterOnCanvas - mine.CenterOnCanvas;
+    }
+
+    internal static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
