@@ -1,4 +1,5 @@
 using LeashRun.Engine.Hosting;
+using LeashRun.Engine.Persistence;
 using LeashRun.Game.Meta;
 using LeashRun.Game.Run;
 
@@ -10,14 +11,14 @@ namespace LeashRun.Game.Tests.Finish;
 /// </summary>
 public abstract class RunTestBase : IDisposable
 {
-    protected readonly Dictionary<string, int> Store = new();
+    protected readonly MemoryPreferences Store = new();
     protected readonly FakeRunServices Services = new();
     protected HeadlessHost Host;
 
     protected RunTestBase(float dt = 1f / 60f)
     {
         GameData.ResetForTests();
-        GameData.Load((k, d) => Store.TryGetValue(k, out var v) ? v : d, (k, v) => Store[k] = v);
+        GameData.Load(Store);
         RunServices.Current = Services;
         ResetRunFlags();
         Host = new HeadlessHost(fixedDt: dt, seed: 7);

@@ -58,12 +58,12 @@ public sealed class LevelFlowTests : RunTestBase
     public void Test_level_values_that_name_no_other_level_change_nothing(string value)
     {
         Services.Parameters["Test_level"] = value;
-        Store["Coins"] = 900;
+        Store.SetInt("Coins", 900);
         GameData.Level = 12;
         Launch();
         Assert.Equal("level12", Active);
         Assert.Equal(12, GameData.Level);
-        Assert.Equal(900, Store["Coins"]);
+        Assert.Equal(900, Store.GetInt("Coins", 0));
     }
 
     [Theory]
