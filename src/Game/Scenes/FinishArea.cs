@@ -19,6 +19,10 @@ public sealed record FinishContext
 
     /// <summary>Where the girl stands, for the progress bar (the walker or the girl herself).</summary>
     public Transform? ProgressFrom { get; init; }
+
+    /// <summary>The course's progress bar and display canvas, when it has them; else the finish makes its own.</summary>
+    public SceneObject? ProgressBar { get; init; }
+    public SceneObject? HudCanvas { get; init; }
 }
 
 /// <summary>The objects of a built finish area that the rest of the scene wires to.</summary>
@@ -47,10 +51,9 @@ public sealed class FinishArea
     {
         float f = ctx.FinishZ;
         var root = new SceneObject("FinishArea");
-        FinishProps.Floor(root.Transform, f);
         FinishProps.Arch(root.Transform, f);
 
-        var hud = FinishHud.Build();
+        var hud = FinishHud.Build(ctx.HudCanvas, ctx.ProgressBar);
         var result = FinishResultScreen.Build();
 
         // Camera points: the target the finish camera flies to, how far it may go while the player holds,
@@ -61,9 +64,9 @@ public sealed class FinishArea
         var kameraPos2 = new SceneObject("kameraPos2", root.Transform);
         kameraPos2.Transform.Position = new Vector3(0f, FinishLayout.CameraHeight, f + FinishLayout.CameraFar);
         var ilerleyenSey = new SceneObject("ilerleyenSey", root.Transform);
-        ilerleyenSey.Transform.Position = new Vector3(0f, 0f, f);
+        ilerleyenSey.Transform.Position = new Vector3(0f, FinishLayout.FloorY, f);
         var kammeraparent = new SceneObject("kammeraparent", root.Transform);
-        kammeraparent.Transform.Position = new Vector3(0f, 0f, f + FinishLayout.Jump);
+        kammeraparent.Transform.Position = new Vector3(0f, FinishLayout.FloorY, f + FinishLayout.Jump);
         var highScoreIlk = new SceneObject("highScoreIlk", root.Transform);
         highScoreIlk.Transform.Rotation = MathX.FromEuler(46f, 180f, 0f);
 
@@ -83,22 +86,22 @@ public sealed class FinishArea
         {
             var box = katlayici.Owner.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            box.Center = new Vector3(0f, 5.38f, f + gz);
+            box.Center = new Vector3(0f, FinishLayout.FloorY + 2f, f + gz);
             box.Size = new Vector3(FinishLayout.LaneHalfWidth * 2f, 12f, 1.5f);
         }
         FinishProps.Gates(root.Transform, f);
         result.Bind(katlayici);
 
         var ozgurkopekler = new SceneObject("ozgurkopekler", root.Transform);
-        var konfetis = FinishProps.Confetti(root.Transform, "konfetis", new Vector3(0f, 8f, f + FinishLayout.FreeDog), Color.Hex("#ffd23f"));
+        var konfetis = FinishProps.Confetti(root.Transform, "konfetis", new Vector3(0f, FinishLayout.FloorY + 8f, f + FinishLayout.FreeDog), Color.Hex("#ffd23f"));
         var endScript = Trigger<EndScript>(root.Transform, "EndScript", f + FinishLayout.FreeDog, 1.5f);
         endScript.ozgurkopekler = ozgurkopekler;
         endScript.konfetis = konfetis;
         FinishProps.Podium(root.Transform, f);
 
         var markers = FinishProps.Markers(root.Transform, f);
-        var konfetiler = FinishProps.Confetti(root.Transform, "konfetiler", new Vector3(0f, 10f, f + FinishLayout.Jump + 10f), Color.Hex("#ff5fa2"));
-        var konfetiHighScore = FinishProps.Confetti(root.Transform, "konfetiHighScore", new Vector3(0f, 14f, f + FinishLayout.FirstMarker + 20f), Color.Hex("#3fd0ff"), playWhenShown: false);
+        var konfetiler = FinishProps.Confetti(root.Transform, "konfetiler", new Vector3(0f, FinishLayout.FloorY + 10f, f + FinishLayout.Jump + 10f), Color.Hex("#ff5fa2"));
+        var konfetiHighScore = FinishProps.Confetti(root.Transform, "konfetiHighScore", new Vector3(0f, FinishLayout.FloorY + 14f, f + FinishLayout.FirstMarker + 20f), Color.Hex("#3fd0ff"), playWhenShown: false);
         konfetiHighScore.GetComponent<ParticleEffect>()!.Count = 160;
 
         var jump = Trigger<Jump>(root.Transform, "Jump", f + FinishLayout.Jump, 1.5f);
@@ -145,7 +148,7 @@ public sealed class FinishArea
     private static T Trigger<T>(Transform parent, string name, float z, float depth) where T : Script, new()
     {
         var o = new SceneObject(name, parent);
-        o.Transform.Position = new Vector3(0f, 5.38f, z);
+        o.Transform.Position = new Vector3(0f, FinishLayout.FloorY + 2f, z);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(FinishLayout.LaneHalfWidth * 2f, 12f, depth);

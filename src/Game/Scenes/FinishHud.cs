@@ -9,11 +9,20 @@ internal sealed class FinishHud
     public required SceneObject Bar { get; init; }
     public required SceneObject HoldHint { get; init; }
 
-    public static FinishHud Build()
+    public static FinishHud Build(SceneObject? courseCanvas, SceneObject? courseBar)
     {
-        var canvas = new SceneObject("FinishHud");
-        canvas.AddComponent<Canvas>().SortOrder = 10;
+        var canvas = courseCanvas;
+        if (canvas == null)
+        {
+            canvas = new SceneObject("FinishHud");
+            canvas.AddComponent<Canvas>().SortOrder = 10;
+        }
+        var hint = BuildHint(canvas);
+        return new FinishHud { Bar = courseBar ?? BuildBar(canvas), HoldHint = hint };
+    }
 
+    private static SceneObject BuildBar(SceneObject canvas)
+    {
         var bar = new SceneObject("sliderOyunici", canvas.Transform);
         bar.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(760f, 44f));
         var slider = bar.AddComponent<Slider>();
@@ -26,7 +35,11 @@ internal sealed class FinishHud
         flagImage.Color = Color.Hex("#ffe066");
         flagImage.RaycastTarget = false;
         bar.SetActive(false);
+        return bar;
+    }
 
+    private static SceneObject BuildHint(SceneObject canvas)
+    {
         var hint = new SceneObject("tapandholdText", canvas.Transform);
         hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(900f, 120f));
         var text = hint.AddComponent<Text>();
@@ -36,7 +49,6 @@ internal sealed class FinishHud
         text.Color = Color.White;
         text.Shadow = new Color(0f, 0f, 0f, 0.5f);
         hint.SetActive(false);
-
-        return new FinishHud { Bar = bar, HoldHint = hint };
+        return hint;
     }
 }

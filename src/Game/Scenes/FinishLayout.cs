@@ -24,6 +24,9 @@ public static class FinishLayout
 
     public const float LaneHalfWidth = 15f;
 
+    /// <summary>The top of the course floor; the walker stands on it.</summary>
+    public const float FloorY = 5.38f;
+
     /// <summary>How far past the line the finish area's floor reaches (the dogs run on until the result).</summary>
     public const float Length = FirstMarker + 40 * MarkerSpacing + 90f;
 

@@ -6,6 +6,8 @@ namespace LeashRun.Game.Scenes;
 /// <summary>The finish area's scenery: floor, arch, gates, podium, the score runway and confetti.</summary>
 internal static class FinishProps
 {
+    private const float Y = FinishLayout.FloorY;
+
     private static readonly Color[] GateColors = { Color.Hex("#3fa9f5"), Color.Hex("#ff7a3d"), Color.Hex("#8e5cf7"), Color.Hex("#2ecc71") };
 
     public static SceneObject Mesh(Transform parent, string name, MeshKind kind, Vector3 position, Vector3 size, Color color, bool shadow = false)
@@ -20,24 +22,15 @@ internal static class FinishProps
         return o;
     }
 
-    public static void Floor(Transform parent, float f)
-    {
-        float len = FinishLayout.Length;
-        Mesh(parent, "FinishFloor", MeshKind.Box, new Vector3(0f, -0.5f, f + len / 2f), new Vector3(FinishLayout.LaneHalfWidth * 2f, 1f, len), Color.Hex("#f6e3b4"));
-        // Side rails keep the eye on the lane.
-        Mesh(parent, "FinishRailL", MeshKind.Box, new Vector3(-FinishLayout.LaneHalfWidth - 0.6f, 0.6f, f + len / 2f), new Vector3(1.2f, 1.2f, len), Color.Hex("#e06d53"));
-        Mesh(parent, "FinishRailR", MeshKind.Box, new Vector3(FinishLayout.LaneHalfWidth + 0.6f, 0.6f, f + len / 2f), new Vector3(1.2f, 1.2f, len), Color.Hex("#e06d53"));
-    }
-
     public static void Arch(Transform parent, float f)
     {
         float w = FinishLayout.LaneHalfWidth;
         var arch = new SceneObject("FinishArch", parent);
-        Mesh(arch.Transform, "ArchPostL", MeshKind.Cylinder, new Vector3(-w, 7f, f), new Vector3(1.6f, 14f, 1.6f), Color.Hex("#ffffff"), true);
-        Mesh(arch.Transform, "ArchPostR", MeshKind.Cylinder, new Vector3(w, 7f, f), new Vector3(1.6f, 14f, 1.6f), Color.Hex("#ffffff"), true);
-        Mesh(arch.Transform, "ArchBanner", MeshKind.Box, new Vector3(0f, 14f, f), new Vector3(w * 2f + 2f, 3.2f, 0.8f), Color.Hex("#e8413c"));
+        Mesh(arch.Transform, "ArchPostL", MeshKind.Cylinder, new Vector3(-w, Y + 7f, f), new Vector3(1.6f, 14f, 1.6f), Color.Hex("#ffffff"), true);
+        Mesh(arch.Transform, "ArchPostR", MeshKind.Cylinder, new Vector3(w, Y + 7f, f), new Vector3(1.6f, 14f, 1.6f), Color.Hex("#ffffff"), true);
+        Mesh(arch.Transform, "ArchBanner", MeshKind.Box, new Vector3(0f, Y + 14f, f), new Vector3(w * 2f + 2f, 3.2f, 0.8f), Color.Hex("#e8413c"));
         var label = new SceneObject("ArchLabel", arch.Transform);
-        label.Transform.Position = new Vector3(0f, 14f, f - 0.6f);
+        label.Transform.Position = new Vector3(0f, Y + 14f, f - 0.6f);
         var text = label.AddComponent<WorldText>();
         text.Text = "FINISH";
         text.Size = 2.2f;
@@ -46,7 +39,7 @@ internal static class FinishProps
         // A chequered strip on the floor.
         for (int i = 0; i < 12; i++)
             for (int row = 0; row < 2; row++)
-                Mesh(arch.Transform, "Check", MeshKind.Box, new Vector3(-w + 1.25f + i * 2.5f, 0.02f, f - 1.25f + row * 2.5f), new Vector3(2.5f, 0.06f, 2.5f),
+                Mesh(arch.Transform, "Check", MeshKind.Box, new Vector3(-w + 1.25f + i * 2.5f, Y + 0.02f, f - 1.25f + row * 2.5f), new Vector3(2.5f, 0.06f, 2.5f),
                      (i + row) % 2 == 0 ? Color.Black : Color.White);
     }
 
@@ -58,13 +51,13 @@ internal static class FinishProps
             float z = f + FinishLayout.Gates[g];
             var c = GateColors[g % GateColors.Length];
             var gate = new SceneObject("Gate" + (g + 1), parent);
-            Mesh(gate.Transform, "GatePostL", MeshKind.Box, new Vector3(-w, 5f, z), new Vector3(1.2f, 10f, 1.2f), c, true);
-            Mesh(gate.Transform, "GatePostR", MeshKind.Box, new Vector3(w, 5f, z), new Vector3(1.2f, 10f, 1.2f), c, true);
-            var pane = Mesh(gate.Transform, "GatePane", MeshKind.Box, new Vector3(0f, 5f, z), new Vector3(w * 2f, 10f, 0.3f), c.WithAlpha(0.35f));
+            Mesh(gate.Transform, "GatePostL", MeshKind.Box, new Vector3(-w, Y + 5f, z), new Vector3(1.2f, 10f, 1.2f), c, true);
+            Mesh(gate.Transform, "GatePostR", MeshKind.Box, new Vector3(w, Y + 5f, z), new Vector3(1.2f, 10f, 1.2f), c, true);
+            var pane = Mesh(gate.Transform, "GatePane", MeshKind.Box, new Vector3(0f, Y + 5f, z), new Vector3(w * 2f, 10f, 0.3f), c.WithAlpha(0.35f));
             pane.GetComponent<MeshRenderer>()!.Unlit = true;
-            Mesh(gate.Transform, "GateTop", MeshKind.Box, new Vector3(0f, 10.4f, z), new Vector3(w * 2f + 1.2f, 1.2f, 1.2f), c);
+            Mesh(gate.Transform, "GateTop", MeshKind.Box, new Vector3(0f, Y + 10.4f, z), new Vector3(w * 2f + 1.2f, 1.2f, 1.2f), c);
             var label = new SceneObject("GateLabel", gate.Transform);
-            label.Transform.Position = new Vector3(0f, 12.6f, z);
+            label.Transform.Position = new Vector3(0f, Y + 12.6f, z);
             var text = label.AddComponent<WorldText>();
             text.Text = "x" + (g + 1);
             text.Size = 2.6f;
@@ -76,9 +69,9 @@ internal static class FinishProps
     public static void Podium(Transform parent, float f)
     {
         float z = f + FinishLayout.Jump + 8f;
-        Mesh(parent, "Podium", MeshKind.Cylinder, new Vector3(0f, 0.4f, z), new Vector3(12f, 0.8f, 12f), Color.Hex("#ffcf4a"), true);
-        Mesh(parent, "PodiumTop", MeshKind.Cylinder, new Vector3(0f, 0.9f, z), new Vector3(8f, 0.4f, 8f), Color.Hex("#fff1b8"));
-        Mesh(parent, "JumpRamp", MeshKind.Box, new Vector3(0f, 0.3f, f + FinishLayout.Jump), new Vector3(FinishLayout.LaneHalfWidth * 2f, 0.6f, 2f), Color.Hex("#ff8c42"));
+        Mesh(parent, "Podium", MeshKind.Cylinder, new Vector3(0f, Y + 0.4f, z), new Vector3(12f, 0.8f, 12f), Color.Hex("#ffcf4a"), true);
+        Mesh(parent, "PodiumTop", MeshKind.Cylinder, new Vector3(0f, Y + 0.9f, z), new Vector3(8f, 0.4f, 8f), Color.Hex("#fff1b8"));
+        Mesh(parent, "JumpRamp", MeshKind.Box, new Vector3(0f, Y + 0.3f, f + FinishLayout.Jump), new Vector3(FinishLayout.LaneHalfWidth * 2f, 0.6f, 2f), Color.Hex("#ff8c42"));
     }
 
     /// <summary>The forty score markers, numbered on coloured steps along the runway.</summary>
@@ -91,9 +84,9 @@ internal static class FinishProps
             int score = k * Jump.MarkerStep;
             float z = FinishLayout.MarkerZ(f, score);
             var tint = Color.Lerp(Color.Hex("#5ad1ff"), Color.Hex("#ff5fa2"), (k - 1) / (float)(Jump.MarkerCount - 1));
-            Mesh(runway.Transform, "Step" + score, MeshKind.Box, new Vector3(0f, 0.05f, z), new Vector3(FinishLayout.LaneHalfWidth * 1.6f, 0.1f, FinishLayout.MarkerSpacing * 0.92f), tint);
+            Mesh(runway.Transform, "Step" + score, MeshKind.Box, new Vector3(0f, Y + 0.05f, z), new Vector3(FinishLayout.LaneHalfWidth * 1.6f, 0.1f, FinishLayout.MarkerSpacing * 0.92f), tint);
             var marker = new SceneObject("skor" + score, runway.Transform);
-            marker.Transform.Position = new Vector3(0f, 1.2f, z);
+            marker.Transform.Position = new Vector3(0f, Y + 1.2f, z);
             var text = marker.AddComponent<WorldText>();
             text.Text = Jump.MarkerLabel(score);
             text.Size = 1.3f;
