@@ -19,6 +19,8 @@ public static partial class LevelScene
         });
         // The defeat screen's "no thanks" replays the level through the result screen's retry.
         ctx.NextTimeButton.GetComponent<Button>()!.OnClick.AddListener(finish.Katlayici.retryButton);
+        // Only the first level scene, the one the loading screen opens, sends the player on to the saved level.
+        if (ctx.Data.Number == 1) new SceneObject("ScreenTouch").AddComponent<LeashRun.Game.Run.ScreenTouch>();
         built = true;
     }
 }
