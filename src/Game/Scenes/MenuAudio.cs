@@ -1,0 +1,37 @@
+namespace LeashRun.Game.Scenes;
+
+/// <summary>The menu's sounds: the background music (one for the whole game) and the effect sources.</summary>
+public static class MenuAudio
+{
+    private static readonly string[] EffectSources =
+    {
+        "audioSourceTestere", "audioSourceDusme", "audioSourceKazanma", "audioSourceYay", "audioSourceToplama",
+        "audioSourceClick", "audioSourceKey", "audioSourceChestOpen", "audioSourceDiamondCount",
+        "audioSourceUnlockSkin", "audioSourceHighScore", "audioSourceGet3Key",
+    };
+
+    public static SceneObject Build(SahneScripts s)
+    {
+        // The music object survives scene loads; a scene after the first finds it already playing.
+        if (SceneObject.FindWithTag("music") == null)
+        {
+            var music = new SceneObject("BackgroundMusic") { Tag = "music" };
+            var src = music.AddComponent<AudioSource>();
+            src.Clip = new AudioClip("menuTheme", ClipKind.Music, 32f, 262f);
+            src.Loop = true;
+            src.Volume = SahneScripts.MusicVolume;
+        }
+        var root = new SceneObject("MenuAudio");
+        foreach (var name in EffectSources)
+        {
+            var src = new SceneObject(name, root.Transform).AddComponent<AudioSource>();
+            // The same levels the sound switch restores.
+            src.Volume = name == "audioSourceKazanma" ? 0.7f : name == "audioSourceClick" ? 0.5f : 1f;
+        }
+        s.clickses = new AudioClip("click", ClipKind.Click, 0.08f, 900f);
+        s.unlockSkinSes = new AudioClip("unlockSkin", ClipKind.Fanfare, 1.2f, 660f);
+        s.diamondCounterSes = new AudioClip("diamondCounter", ClipKind.Chime, 0.9f, 1200f);
+        s.get3KeySes = new AudioClip("get3Key", ClipKind.Chime, 1.0f, 880f);
+        return root;
+    }
+}

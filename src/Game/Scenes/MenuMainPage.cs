@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Numerics;
+using LeashRun.Engine.UI;
+using static LeashRun.Game.Scenes.MenuUi;
+
+namespace LeashRun.Game.Scenes;
+
+/// <summary>
+/// The main menu over the course before a run: settings and shop buttons, the balance, the level strip
+/// and the start hint. Nothing here takes the pointer except the buttons, so a press anywhere else
+/// reaches the girl and starts the run.
+/// </summary>
+public static class MenuMainPage
+{
+    public static SceneObject Build(SceneObject canvas, SahneScripts s, int level)
+    {
+        var page = Fill("saydamPage", canvas);
+        Panel("topGlow", page, Top, new Vector2(0, 170), new Vector2(1080, 340), new Color(1f, 0.96f, 0.9f, 0.35f), 0, false);
+
+        var gear = MenuUi.Button("AyarlarButton", page, TopLeft, new Vector2(100, 110), new Vector2(124, 124), Teal, s.AyarlarButton, 62, TealDark);
+        Icon("gearIcon", gear.Owner, Middle, Vector2.Zero, 76, ImageShape.Gear, Color.White);
+
+        BalancePill("coinText", page, TopRight, new Vector2(-180, 110));
+        LevelStrip(page, level);
+
+        var shop = MenuUi.Button("shopButton", page, BottomRight, new Vector2(-150, -360), new Vector2(210, 210), Coral, s.ShopButton, 60, CoralDark);
+        Icon("shopIcon", shop.Owner, Middle, new Vector2(0, -22), 110, ImageShape.Cart, Color.White);
+        Label("shopText", shop.Owner, Middle, new Vector2(0, 64), new Vector2(200, 56), "SHOP", 44, Color.White, shadow: true);
+        Pulse(shop.Owner, 0.07f, 1.3f);
+
+        var hint = Node("newDogText", shop.Owner, Middle, new Vector2(-20, -150), new Vector2(250, 76));
+        Paint(hint, Sun, 38, blocksPointer: false);
+        Icon("newDogPaw", hint, Middle, new Vector2(-88, 0), 48, ImageShape.Paw, Ink);
+        Label("newDogLabel", hint, Middle, new Vector2(24, 2), new Vector2(190, 64), "NEW DOG!", 38, Ink);
+        hint.SetActive(false);
+
+        var start = Node("startHint", page, Bottom, new Vector2(0, -560), new Vector2(700, 240));
+        Icon("startHand", start, Middle, new Vector2(0, -40), 140, ImageShape.Hand, Color.White);
+        Label("startText", start, Middle, new Vector2(0, 80), new Vector2(700, 80), "HOLD & DRAG TO WALK", 54, Color.White, shadow: true);
+        return page;
+    }
+
+    /// <summary>"LEVEL n" and the five level dots of the block of five that holds this level.</summary>
+    private static void LevelStrip(SceneObject page, int level)
+    {
+        var strip = Node("levelStrip", page, Top, new Vector2(0, 265), new Vector2(760, 200));
+        Label("levelWord", strip, Middle, new Vector2(-60, -52), new Vector2(240, 80), "LEVEL", 62, Color.White, align: TextAlign.Right, shadow: true);
+        Label("ilerleyenLevel", strip, Middle, new Vector2(130, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
+
+        Panel("levelTrack", strip, Middle, new Vector2(0, 48), new Vector2(600, 16), new Color(1, 1, 1, 0.7f), 8, false);
+        int first = level - (level - 1) % 5;
+        string[] names = { "ilkLevel", "ikinciLevel", "ucuncuLevel", "dorduncuLevel", "besinciLevel" };
+        for (int i = 0; i < 5; i++)
+        {
+            int n = first + i;
+            bool current = n == level, done = n < level;
+            float size = current ? 96 : 74;
+            var dot = Panel("levelDot", strip, Middle, new Vector2(-240 + i * 120, 48), new Vector2(size, size),
+                            current ? Coral : done ? Teal : Color.White, size / 2, false).Owner;
+            Label(names[i], dot, Middle, new Vector2(0, 2), new Vector2(size, size), Num(n), current ? 40 : 32,
+                  current || done ? Color.White : InkSoft);
+        }
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
