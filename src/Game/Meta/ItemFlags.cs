@@ -1,4 +1,4 @@
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// The numbered ownership flags and video counters of <see cref="GameData"/> by index, so the shop can
@@ -145,7 +145,4 @@ public static class ItemFlags
         for (int n = 1; n <= 6; n++) if (Ayakkabi(n) != 1) return false;
         return true;
     }
-
-    /// <summary>The level id every game event carries: levels played without a gap across cycles.</summary>
-    public static int LevelId => GameData.Level + 90 * GameData.Levelyuzgecti;
 }

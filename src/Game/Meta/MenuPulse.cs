@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// A button's idle animation: a gentle pulse of its scale while the animator on the same object is

@@ -1,7 +1,7 @@
 using System.Globalization;
 using LeashRun.Engine.UI;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// Writes a number (or "count/total") to a label every frame without making a new string each frame:

@@ -1,8 +1,9 @@
+using LeashRun.Game.Run;
 using System.Collections;
 using LeashRun.Engine.UI;
 using Quillo;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 // The buy button of both tabs and the random outfit unlock. The unlock only looks random: a highlight
 // runs over the locked outfit tiles for 2.8 s, and at 3 s the next outfit of a fixed chain is revealed.
@@ -62,7 +63,7 @@ public partial class SahneScripts
             Invoke(RevealName(unlocks), 3f);
             var analytics = ServiceProvider.Analytics;
             analytics?.SendEvent("clothes_skin", "skins_count", GameData.Clothecount);
-            analytics?.SendEvent("clothes_skin", "Level_id", ItemFlags.LevelId);
+            analytics?.SendEvent("clothes_skin", "Level_id", GameData.LevelId);
             UnlockEvents.ClothesMilestones(GameData.Clothecount);
         }
     }

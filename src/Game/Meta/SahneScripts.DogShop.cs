@@ -1,9 +1,10 @@
+using LeashRun.Game.Run;
 using System.Globalization;
 using System.Numerics;
 using LeashRun.Engine.UI;
 using Quillo;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 // Dog tab: twelve tiles (tile N shows dog N-1), the dog model, the purchase step of the buy button and
 // the get-more-diamonds video.
@@ -88,7 +89,7 @@ public partial class SahneScripts
             ItemFlags.SetDog(k, 1);
             SetDogBuyOwned();
             SetOutline(_hav[k], true);
-            int levelId = ItemFlags.LevelId;
+            int levelId = GameData.LevelId;
             var analytics = ServiceProvider.Analytics;
             analytics?.SendEvent("Dog_skin", "dogs_count", GameData.Dogcount);
             analytics?.SendEvent("Dog_skin", "Level_id", levelId);

@@ -1,7 +1,8 @@
+using LeashRun.Game.Run;
 using System.Globalization;
 using LeashRun.Engine.UI;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 // Level labels and the score markers along the finish area.
 public partial class SahneScripts

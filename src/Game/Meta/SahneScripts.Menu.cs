@@ -1,9 +1,10 @@
+using LeashRun.Game.Run;
 using System.Globalization;
 using System.Numerics;
 using LeashRun.Engine.UI;
 using Quillo;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 // Main menu: remote tunables, the per-frame refresh, opening and paging the shop, and the small
 // helpers (click, vibrate, colours) every role uses.
@@ -76,7 +77,7 @@ public partial class SahneScripts
         SetAnimation(shopGirlRVButton, ready);
     }
 
-    private static bool RewardedReady() => ServiceProvider.Ads?.RVAvailable ?? false;
+    private static bool RewardedReady() => AdmobManager.isRewardedReady();
 
     private void RefreshBalance()
     {

@@ -1,6 +1,7 @@
+using LeashRun.Game.Run;
 using Quillo;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 // Settings panel: open/close latches and the three switches. Each switch stores its flag 0.15 s after
 // the press, so a second test of the flag in the same press still sees the old value: one press flips

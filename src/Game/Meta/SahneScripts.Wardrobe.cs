@@ -1,7 +1,8 @@
+using LeashRun.Game.Run;
 using LeashRun.Engine.UI;
 using Quillo;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>The three wardrobe categories; outfits and shoes have a starting item 0, accessories do not.</summary>
 public enum WardrobeCategory { Outfit, Accessory, Shoes }
@@ -215,7 +216,7 @@ public partial class SahneScripts
             shopKonfeti?.Play();
         }
         else StoreWorn(item.Category, item.Index);
-        int levelId = ItemFlags.LevelId;
+        int levelId = GameData.LevelId;
         UnlockEvents.AccessoryMilestones(GameData.Aksesuarcount, levelId);
         var analytics = ServiceProvider.Analytics;
         analytics?.SendEvent("Accessories_skin", "skins_count", GameData.Aksesuarcount);

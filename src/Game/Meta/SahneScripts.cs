@@ -1,6 +1,7 @@
+using LeashRun.Game.Run;
 using LeashRun.Engine.UI;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// The menu controller of a level scene: main menu, settings, shop (dogs and wardrobe) and the random

@@ -2,7 +2,7 @@ using System.Numerics;
 using LeashRun.Engine.Tweening;
 using LeashRun.Engine.UI;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// A diamond icon of a video reward: appears around where it was dropped (its offset from the drop

@@ -1,6 +1,6 @@
 using Quillo;
 
-namespace LeashRun.Game;
+namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// Milestone events of the collection, shared by the shop and the chest room. Each goes to analytics

@@ -1,3 +1,4 @@
+using LeashRun.Game.Meta;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>The menu's sounds: the background music (one for the whole game) and the effect sources.</summary>

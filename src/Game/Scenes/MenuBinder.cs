@@ -1,3 +1,4 @@
+using LeashRun.Game.Meta;
 using System.Reflection;
 
 namespace LeashRun.Game.Scenes;

@@ -1,3 +1,4 @@
+using LeashRun.Game.Meta;
 using System.Numerics;
 using LeashRun.Engine.UI;
 

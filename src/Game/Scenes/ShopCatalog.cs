@@ -1,3 +1,4 @@
+using LeashRun.Game.Meta;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>How a dog breed looks: coat colours, proportions and ears.</summary>

@@ -1,3 +1,4 @@
+using LeashRun.Game.Meta;
 using System.Numerics;
 
 namespace LeashRun.Game.Scenes;
