@@ -1,7 +1,6 @@
 using LeashRun.Game.Run;
 using System.Collections;
 using LeashRun.Engine.UI;
-using Quillo;
 
 namespace LeashRun.Game.Meta;
 
@@ -61,9 +60,9 @@ public partial class SahneScripts
             GameData.Coins = GameData.Coins - kiyafetFiyat;
             _pendingReveal = unlocks;
             Invoke(RevealName(unlocks), 3f);
-            var analytics = ServiceProvider.Analytics;
-            analytics?.SendEvent("clothes_skin", "skins_count", GameData.Clothecount);
-            analytics?.SendEvent("clothes_skin", "Level_id", GameData.LevelId);
+            var analytics = RunServices.Current;
+            analytics.SendEvent("clothes_skin", "skins_count", GameData.Clothecount);
+            analytics.SendEvent("clothes_skin", "Level_id", GameData.LevelId);
             UnlockEvents.ClothesMilestones(GameData.Clothecount);
         }
     }

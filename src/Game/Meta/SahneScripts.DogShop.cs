@@ -2,7 +2,6 @@ using LeashRun.Game.Run;
 using System.Globalization;
 using System.Numerics;
 using LeashRun.Engine.UI;
-using Quillo;
 
 namespace LeashRun.Game.Meta;
 
@@ -90,17 +89,17 @@ public partial class SahneScripts
             SetDogBuyOwned();
             SetOutline(_hav[k], true);
             int levelId = GameData.LevelId;
-            var analytics = ServiceProvider.Analytics;
-            analytics?.SendEvent("Dog_skin", "dogs_count", GameData.Dogcount);
-            analytics?.SendEvent("Dog_skin", "Level_id", levelId);
+            var analytics = RunServices.Current;
+            analytics.SendEvent("Dog_skin", "dogs_count", GameData.Dogcount);
+            analytics.SendEvent("Dog_skin", "Level_id", levelId);
             UnlockEvents.DogMilestones(GameData.Dogcount, levelId);
         }
     }
 
     public void DogGetMoreRV()
     {
-        ServiceProvider.Ads?.ShowRV("getMoreDogPlacement", DogRVClosed);
-        ServiceProvider.Analytics?.SendEvent("RV_plus_diamonds_dogs");
+        RunServices.Current.ShowRV("getMoreDogPlacement", DogRVClosed);
+        RunServices.Current.SendEvent("RV_plus_diamonds_dogs");
     }
 
     private void DogRVClosed(bool rewarded)

@@ -16,7 +16,8 @@ public partial class SahneScripts
     public const float MusicVolumeInShop = 0.05f;
     private static readonly Vector3 DotSelected = new(1.25f, 1.25f, 1.25f);
 
-    private BaseRemoteConfigProvider? _fetchSource;
+    private IRunServices? _fetchSource;
+    private Action? _onFetch;
     private readonly NumberLabel _coinLabel = new(), _coinMarketLabel = new();
 
     /// <summary>The numbered references as arrays, so the roles can loop over them.</summary>
@@ -29,33 +30,27 @@ public partial class SahneScripts
 
     private void InitFromRemoteConfig()
     {
-        var rc = ServiceProvider.RemoteConfig;
-        if (rc == null) return;
-        ReadInt(rc, "Dog_price", ref kopekFiyat);
-        ReadInt(rc, "Clothes_price", ref kiyafetFiyat);
-        ReadInt(rc, "Get_more_diamonds_rv_dogs", ref getMoreDiamondsDog);
-        ReadInt(rc, "Get_more_diamonds_rv_clothes", ref getMoreDiamondGirl);
-        ReadInt(rc, "Unlock_num_RV", ref Unlock_num_RV);
-    }
-
-    // A value that is missing or not a decimal integer keeps what the field held.
-    private static void ReadInt(BaseRemoteConfigProvider rc, string key, ref int field)
-    {
-        if (int.TryParse(rc.GetParameter(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) field = v;
+        // A value that is missing or not a decimal integer keeps what the field held.
+        kopekFiyat = RunServices.ParameterInt("Dog_price", kopekFiyat);
+        kiyafetFiyat = RunServices.ParameterInt("Clothes_price", kiyafetFiyat);
+        getMoreDiamondsDog = RunServices.ParameterInt("Get_more_diamonds_rv_dogs", getMoreDiamondsDog);
+        getMoreDiamondGirl = RunServices.ParameterInt("Get_more_diamonds_rv_clothes", getMoreDiamondGirl);
+        Unlock_num_RV = RunServices.ParameterInt("Unlock_num_RV", Unlock_num_RV);
     }
 
     private void ListenForLateFetch()
     {
-        var rc = ServiceProvider.RemoteConfig;
-        if (rc == null || rc.FetchCompleted) return;
-        rc.FetchComplete += InitFromRemoteConfig;
-        _fetchSource = rc;
+        var services = RunServices.Current;
+        if (services.FetchCompleted) return;
+        _onFetch ??= InitFromRemoteConfig;
+        services.SubscribeFetchComplete(_onFetch);
+        _fetchSource = services;
     }
 
     // The provider outlives the scene; a dead controller must not stay subscribed to it.
     private void StopListeningForLateFetch()
     {
-        if (_fetchSource != null) _fetchSource.FetchComplete -= InitFromRemoteConfig;
+        if (_fetchSource != null && _onFetch != null) _fetchSource.UnsubscribeFetchComplete(_onFetch);
         _fetchSource = null;
     }
 
@@ -99,7 +94,7 @@ public partial class SahneScripts
     public void ShopButton()
     {
         if (shopAcik != 0) return;
-        ServiceProvider.Analytics?.SendEvent("Shop_button");
+        RunServices.Current.SendEvent("Shop_button");
         if (GameData.Music == 1 && backvol != null) backvol.Volume = MusicVolumeInShop;
         RestoreLockOverlays(chestItemsOnly: true);
         Vibrate();

@@ -1,5 +1,4 @@
 using LeashRun.Game.Run;
-using Quillo;
 
 namespace LeashRun.Game.Meta;
 
@@ -35,7 +34,7 @@ public partial class SahneScripts
         if (GameData.Music == 1)
         {
             Vibrate();
-            ServiceProvider.Analytics?.SendEvent("Sound_disabled");
+            RunServices.Current.SendEvent("Sound_disabled");
             if (_music != null) _music.Volume = 0f;
             Invoke(nameof(MusicKapatInvoke), 0.15f);
             Paint(musicButton, OffColor);
@@ -45,7 +44,7 @@ public partial class SahneScripts
         {
             Click();
             Vibrate();
-            ServiceProvider.Analytics?.SendEvent("Sound_enabled");
+            RunServices.Current.SendEvent("Sound_enabled");
             if (_music != null)
             {
                 _music.Volume = MusicVolume;
@@ -66,7 +65,7 @@ public partial class SahneScripts
         if (GameData.Ses == 1)
         {
             Vibrate();
-            ServiceProvider.Analytics?.SendEvent("Sound_disabled");
+            RunServices.Current.SendEvent("Sound_disabled");
             SetEffectVolumes(0f, 0f, 0f);
             Invoke(nameof(SesKapatInvoke), 0.15f);
             Paint(sesButton, OffColor);
@@ -76,7 +75,7 @@ public partial class SahneScripts
         {
             Click();
             Vibrate();
-            ServiceProvider.Analytics?.SendEvent("Sound_enabled");
+            RunServices.Current.SendEvent("Sound_enabled");
             SetEffectVolumes(1f, 0.7f, 0.5f);
             Invoke(nameof(SesAcInvoke), 0.15f);
             SetText(sesText, "ON");
@@ -95,11 +94,11 @@ public partial class SahneScripts
             Invoke(nameof(TitresimKapatInvoke), 0.15f);
             Paint(titresimButton, OffColor);
             SetText(titresimText, "OFF");
-            ServiceProvider.Analytics?.SendEvent("Vibration_disabled");
+            RunServices.Current.SendEvent("Vibration_disabled");
         }
         if (GameData.Titresim == 0)
         {
-            ServiceProvider.Analytics?.SendEvent("Vibration_enabled");
+            RunServices.Current.SendEvent("Vibration_enabled");
             Invoke(nameof(TitresimAcInvoke), 0.15f);
             SetText(titresimText, "ON");
             Paint(titresimButton, OnColor);

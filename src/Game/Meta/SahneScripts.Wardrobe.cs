@@ -1,6 +1,5 @@
 using LeashRun.Game.Run;
 using LeashRun.Engine.UI;
-using Quillo;
 
 namespace LeashRun.Game.Meta;
 
@@ -190,8 +189,8 @@ public partial class SahneScripts
         shopSecili = item.Selection;
         if (Owned(item.Category, item.Index) == 0)
         {
-            ServiceProvider.Ads?.ShowRV("accessoryPlacement", rewarded => VideoItemClosed(item, rewarded));
-            ServiceProvider.Analytics?.SendEvent("RV_unlock_accessories");
+            RunServices.Current.ShowRV("accessoryPlacement", rewarded => VideoItemClosed(item, rewarded));
+            RunServices.Current.SendEvent("RV_unlock_accessories");
         }
         if (Owned(item.Category, item.Index) == 1) Wear(item.Category, item.Index);
         item.Label.Show(item.Counter, item.Count, Unlock_num_RV);
@@ -218,9 +217,9 @@ public partial class SahneScripts
         else StoreWorn(item.Category, item.Index);
         int levelId = GameData.LevelId;
         UnlockEvents.AccessoryMilestones(GameData.Aksesuarcount, levelId);
-        var analytics = ServiceProvider.Analytics;
-        analytics?.SendEvent("Accessories_skin", "skins_count", GameData.Aksesuarcount);
-        analytics?.SendEvent("Accessories_skin", "Level_id", levelId);
+        var analytics = RunServices.Current;
+        analytics.SendEvent("Accessories_skin", "skins_count", GameData.Aksesuarcount);
+        analytics.SendEvent("Accessories_skin", "Level_id", levelId);
         UnlockEvents.CheckAllSkins();
     }
 
@@ -242,8 +241,8 @@ public partial class SahneScripts
 
     public void GirlGetMoreRV()
     {
-        ServiceProvider.Ads?.ShowRV("getMoreGirlPlacement", GirlRVClosed);
-        ServiceProvider.Analytics?.SendEvent("RV_plus_diamonds_clothes");
+        RunServices.Current.ShowRV("getMoreGirlPlacement", GirlRVClosed);
+        RunServices.Current.SendEvent("RV_plus_diamonds_clothes");
     }
 
     private void GirlRVClosed(bool rewarded)

@@ -1,19 +1,19 @@
-using Quillo;
+using LeashRun.Game.Run;
 
 namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// Milestone events of the collection, shared by the shop and the chest room. Each goes to analytics
-/// and to Tenjin, without parameters. The level windows end at 498 and 998 on purpose: that is how the
-/// campaign dashboards were set up, so 499 and 999 fall between them.
+/// and to Tenjin, without parameters. The level windows end at 498 and 998: a level id of 499 or 999
+/// sends no level event.
 /// </summary>
 public static class UnlockEvents
 {
     public static void Milestone(string name)
     {
-        var analytics = ServiceProvider.Analytics;
-        analytics?.SendEvent(name);
-        analytics?.SendEventToTenjin(name);
+        var analytics = RunServices.Current;
+        analytics.SendEvent(name);
+        analytics.SendEventToTenjin(name);
     }
 
     /// <summary>"Reach_level_…_AND_{suffix}" for the level id's window, or nothing between windows.</summary>

@@ -2,7 +2,7 @@ using LeashRun.Game.Meta;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>The menu's sounds: the background music (one for the whole game) and the effect sources.</summary>
-public static class MenuAudio
+internal static class MenuAudio
 {
     private static readonly string[] EffectSources =
     {

@@ -17,7 +17,9 @@ public static class MenuBuilder
     /// <param name="level">The level number the scene is built for (the authored level labels).</param>
     /// <param name="courseGirl">Where the course girl's wardrobe goes (a transform with her feet at 0), if any.</param>
     /// <param name="courseGirlHeight">Her height in world units.</param>
-    public static SahneScripts Build(int level, Transform? courseGirl = null, float courseGirlHeight = 1f)
+    /// <param name="menuParent">Where the main menu page goes (the run's start overlay, hidden when the run starts);
+    /// a canvas of its own when none.</param>
+    public static SahneScripts Build(int level, Transform? courseGirl = null, float courseGirlHeight = 1f, SceneObject? menuParent = null)
     {
         var camera = Camera.Main()?.Transform;
 
@@ -26,7 +28,7 @@ public static class MenuBuilder
         root.SetActive(false);
         var s = root.AddComponent<SahneScripts>();
 
-        var menu = Canvas("MenuCanvas", MenuSortOrder);
+        var menu = menuParent ?? Canvas("MenuCanvas", MenuSortOrder);
         MenuMainPage.Build(menu, s, level);
         var shopCanvas = Canvas("ShopCanvas", ShopSortOrder);
         ShopPanel.Build(shopCanvas, s);
@@ -46,7 +48,7 @@ public static class MenuBuilder
         }
 
         BuildDiamondTemplate(root, shopCanvas);
-        var roots = new List<SceneObject> { root, menu, shopCanvas, settings, girlStage, dogStage, audio };
+        var roots = new List<SceneObject> { root, MenuBinder.FindIn(menu, "saydamPage")!, shopCanvas, settings, girlStage, dogStage, audio };
         if (courseWardrobe != null) roots.Add(courseWardrobe);
         MenuBinder.Bind(s, roots.ToArray());
         root.SetActive(true);

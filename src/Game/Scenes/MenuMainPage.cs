@@ -7,11 +7,10 @@ using static LeashRun.Game.Scenes.MenuUi;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>
-/// The main menu over the course before a run: settings and shop buttons, the balance, the level strip
-/// and the start hint. Nothing here takes the pointer except the buttons, so a press anywhere else
+/// The main menu over the course before a run: settings and shop buttons, the balance and the level strip. Nothing here takes the pointer except the buttons, so a press anywhere else
 /// reaches the girl and starts the run.
 /// </summary>
-public static class MenuMainPage
+internal static class MenuMainPage
 {
     public static SceneObject Build(SceneObject canvas, SahneScripts s, int level)
     {
@@ -35,9 +34,6 @@ public static class MenuMainPage
         Label("newDogLabel", hint, Middle, new Vector2(24, 2), new Vector2(190, 64), "NEW DOG!", 38, Ink);
         hint.SetActive(false);
 
-        var start = Node("startHint", page, Bottom, new Vector2(0, -560), new Vector2(700, 240));
-        Icon("startHand", start, Middle, new Vector2(0, -40), 140, ImageShape.Hand, Color.White);
-        Label("startText", start, Middle, new Vector2(0, 80), new Vector2(700, 80), "HOLD & DRAG TO WALK", 54, Color.White, shadow: true);
         return page;
     }
 

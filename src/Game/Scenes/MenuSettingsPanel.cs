@@ -7,7 +7,7 @@ using static LeashRun.Game.Scenes.MenuUi;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>The settings panel: a card over a dimmed course with the three switches and the level.</summary>
-public static class MenuSettingsPanel
+internal static class MenuSettingsPanel
 {
     public static SceneObject Build(SceneObject canvas, SahneScripts s, int level)
     {

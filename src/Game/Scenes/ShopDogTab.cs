@@ -7,7 +7,7 @@ using static LeashRun.Game.Scenes.ShopPanel;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>The dog tab: twelve breed tiles on two pages, the video for diamonds and the buy button.</summary>
-public static class ShopDogTab
+internal static class ShopDogTab
 {
     public static readonly Color OwnedOutline = Color.Hex("#27c2b0");
 
@@ -40,7 +40,7 @@ public static class ShopDogTab
         var breed = ShopCatalog.Breeds[tile - 1];
         var card = ShopTiles.Card("koppek" + tile, page, slot, Color.Hex("#fff0e0"), MenuBinder.Handler(s, "koppek" + tile), out _);
         ShopTiles.DogFace(card, breed);
-        ShopTiles.Caption(card, breed.Name);
+        ShopTiles.Caption(card, breed.Name.ToUpperInvariant());
         // The first dog is everyone's from the start.
         Frame("hav" + tile, card, OwnedOutline, 10, tile == 1);
     }

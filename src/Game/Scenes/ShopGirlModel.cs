@@ -8,7 +8,7 @@ namespace LeashRun.Game.Scenes;
 /// facing +z). The wardrobe alone can also dress another girl (the one on the course): every outfit,
 /// accessory and pair of shoes is one object, named with a prefix, shown or hidden as a whole.
 /// </summary>
-public static class ShopGirlModel
+internal static class ShopGirlModel
 {
     /// <summary>The full girl: body, face, hair and every wardrobe item (the starting look shown).</summary>
     public static SceneObject Build(string name, Transform parent, float height)

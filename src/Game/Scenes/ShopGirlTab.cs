@@ -10,7 +10,7 @@ namespace LeashRun.Game.Scenes;
 /// The girl tab: the outfit section (ten tiles on two pages, the video and the random-unlock buttons)
 /// and the accessory section (eight accessories and six pairs of shoes on three pages).
 /// </summary>
-public static class ShopGirlTab
+internal static class ShopGirlTab
 {
     private static readonly int[] RandomOutfits = { 1, 2, 3, 7, 8, 9 };
 

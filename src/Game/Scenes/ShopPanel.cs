@@ -10,7 +10,7 @@ namespace LeashRun.Game.Scenes;
 /// tabs. The tab buttons are clear hit areas over the tab row; each tab page draws the row itself, so the
 /// selected tab looks selected without any code.
 /// </summary>
-public static class ShopPanel
+internal static class ShopPanel
 {
     public const float SheetTop = 840f;
     public const float TabY = 62f, SectionY = 168f, GridY = 470f, DotsY = 768f, ButtonsY = 880f;

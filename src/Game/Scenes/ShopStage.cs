@@ -7,7 +7,7 @@ namespace LeashRun.Game.Scenes;
 /// The shop's 3D stage: a backdrop, a round podium and the model, hung in front of the camera so it
 /// shows through the open top of the shop panel. One stage holds the girl, the other the twelve dogs.
 /// </summary>
-public static class ShopStage
+internal static class ShopStage
 {
     // Where the stage sits in front of the camera, in metres: the open band of the shop panel is the
     // upper third of the screen, so the stage is raised above the view axis.
@@ -26,7 +26,7 @@ public static class ShopStage
     public static SceneObject BuildDogStage(Transform? camera)
     {
         var stage = Stage("shopKopek", camera, Color.Hex("#cdeff0"), Color.Hex("#8fd9d3"));
-        for (int i = 0; i < ShopCatalog.Breeds.Length; i++)
+        for (int i = 0; i < ShopCatalog.Breeds.Count; i++)
         {
             var dog = ShopDogModels.Build("kopek" + (i + 1), stage.Transform, ShopCatalog.Breeds[i], 2.3f);
             dog.Transform.LocalPosition = new Vector3(0, -1.7f, 0);

@@ -6,7 +6,7 @@ using static LeashRun.Game.Scenes.MenuUi;
 namespace LeashRun.Game.Scenes;
 
 /// <summary>The shop's item tiles: a card button with a drawn picture of the item.</summary>
-public static class ShopTiles
+internal static class ShopTiles
 {
     public static readonly Vector2 TileSize = new(290, 240);
 
@@ -28,17 +28,16 @@ public static class ShopTiles
     public static void DogFace(SceneObject tile, DogBreed b)
     {
         var face = Node("face", tile, Middle, new Vector2(0, -18), new Vector2(170, 170));
-        bool upright = b.EarStyle == DogEars.Pointy;
-        foreach (int side in new[] { -1, 1 })
+        bool upright = b.Ears == EarShape.Pointy;
+        for (int side = -1; side <= 1; side += 2)
         {
-            var earPos = upright ? new Vector2(side * 52, -62) : new Vector2(side * 68, -4);
-            var earSize = upright ? new Vector2(52, 64) : new Vector2(46, b.EarStyle == DogEars.Long ? 104 : 84);
-            Panel("ear", face, Middle, earPos, earSize, b.Ears, upright ? 12 : 23, false);
+            var earPos = upright ? new Vector2(side * 52, -62) : b.Ears == EarShape.Round ? new Vector2(side * 62, -40) : new Vector2(side * 68, -4);
+            var earSize = upright ? new Vector2(52, 64) : b.Ears == EarShape.Round ? new Vector2(64, 64) : new Vector2(46, 88);
+            Panel("ear", face, Middle, earPos, earSize, upright || b.Ears == EarShape.Round ? b.Coat : b.Accent, upright ? 12 : 23, false);
         }
         Panel("head", face, Middle, new Vector2(0, 6), new Vector2(132, 124), b.Coat, 62, false);
-        if (b.Spots) Panel("spot", face, Middle, new Vector2(34, -26), new Vector2(34, 30), b.Ears, 15, false);
-        var muzzle = b.DarkMask ? b.Ears : b.Belly;
-        Panel("muzzle", face, Middle, new Vector2(0, 36), new Vector2(76, 56), muzzle, 28, false);
+        if (b.Spots) Panel("spot", face, Middle, new Vector2(34, -26), new Vector2(34, 30), b.Accent, 15, false);
+        Panel("muzzle", face, Middle, new Vector2(0, 36), new Vector2(76, 56), b.Accent, 28, false);
         Panel("eyeL", face, Middle, new Vector2(-28, -4), new Vector2(18, 22), Color.Hex("#1f1715"), 9, false);
         Panel("eyeR", face, Middle, new Vector2(28, -4), new Vector2(18, 22), Color.Hex("#1f1715"), 9, false);
         Panel("nose", face, Middle, new Vector2(0, 24), new Vector2(30, 20), Color.Hex("#1f1715"), 10, false);

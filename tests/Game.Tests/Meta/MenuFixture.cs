@@ -5,40 +5,27 @@ using LeashRun.Engine.UI;
 using LeashRun.Game.Meta;
 using LeashRun.Game.Run;
 using LeashRun.Game.Scenes;
-using LeashRun.Sdk;
+using LeashRun.Game.Tests.Finish;
 using Quillo;
 
 namespace LeashRun.Game.Tests.Meta;
 
-/// <summary>An ads provider that shows nothing: it records what was asked and lets the test close the video.</summary>
+/// <summary>An ads provider that shows nothing and counts the banners asked for.</summary>
 public sealed class RecordingAds : AdsProvider
 {
-    public readonly List<(string Placement, Action<bool> OnClosed)> Videos = new();
     public int Banners;
-
-    public override void ShowRV(string placement, Action<bool> onClosed, string? rewardType = null, int? rewardAmount = null) =>
-        Videos.Add((placement, onClosed));
-
     public override void ShowBanner() => Banners++;
-
-    /// <summary>Closes the oldest open video, with or without its reward.</summary>
-    public void Close(bool rewarded)
-    {
-        var v = Videos[0];
-        Videos.RemoveAt(0);
-        v.OnClosed(rewarded);
-    }
 }
 
 /// <summary>
-/// A level scene's menu on its own: a service provider with recording ads and analytics on the SDK
-/// fakes, the real menu builder, fresh progress in memory. Progress is set before the first frame, so
+/// A level scene's menu on its own: the real menu builder, recorded events and videos, a service
+/// provider with recording ads for the banner, fresh progress in memory. Progress is set before the first frame, so
 /// the controller's start sees it.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
     public readonly HeadlessHost Host;
-    public readonly FakeSdks Sdk;
+    public readonly FakeRunServices Services = new();
     public readonly RecordingAds Ads;
     public readonly MemoryPreferences Prefs = new();
     public SahneScripts S = null!;
@@ -49,14 +36,13 @@ public sealed class MenuFixture : IDisposable
         InternetChecker.ResetStatics();
         GameData.ResetForTests();
         GameData.Load(Prefs);
-        Sdk = SdkServices.UseFakes();
+        RunServices.Current = Services;
         Host = new HeadlessHost(fixedDt: dt, seed: 3);
         var providerObject = new SceneObject("ServiceProvider");
         providerObject.SetActive(false);
         var provider = providerObject.AddComponent<ServiceProvider>();
         Ads = new SceneObject("Ads", providerObject.Transform).AddComponent<RecordingAds>();
         provider._ads = Ads;
-        provider._analytics = new SceneObject("Analytics", providerObject.Transform).AddComponent<AnalyticsProvider>();
         providerObject.SetActive(true);
         PlayerControl.sayfaAcikmi = 0;
         spawndogs.dogbuy = 0;
@@ -80,29 +66,28 @@ public sealed class MenuFixture : IDisposable
     public string Label(string name) => Get<Text>(name).Value;
 
     /// <summary>Names of the analytics events sent so far, in order.</summary>
-    public List<string> Events()
-    {
-        var list = new List<string>();
-        foreach (var e in Sdk.FirebaseAnalytics.Events) list.Add(e.Name);
-        return list;
-    }
+    public List<string> Events() => Services.Events.Select(e => e.Name).ToList();
 
-    /// <summary>"name key=value" for events with one parameter.</summary>
-    public List<string> EventsWithParameters()
-    {
-        var list = new List<string>();
-        foreach (var e in Sdk.FirebaseAnalytics.Events)
-            list.Add(e.Parameters.Length == 0 ? e.Name : e.Name + " " + e.Parameters[0].Name + "=" + e.Parameters[0].Value);
-        return list;
-    }
+    /// <summary>"name key=value:Type" for each event, in order ("name" alone without parameters).</summary>
+    public List<string> EventsWithParameters() =>
+        Services.Events.Select(e => e.Params.Length == 0 ? e.Name : e.Name + " " + e.Params).ToList();
 
-    public List<string> TenjinEvents() => new(Sdk.Tenjin.SentEvents);
+    public List<string> TenjinEvents() => new(Services.Tenjin);
+
+    /// <summary>Closes the oldest video still open, with or without its reward.</summary>
+    public void CloseVideo(bool rewarded)
+    {
+        var v = Services.Videos[0];
+        Services.Videos.RemoveAt(0);
+        v.OnClosed(rewarded);
+    }
 
     public int Clicks => Host.World.Audio.CountPlays("click");
 
     public void Dispose()
     {
         Host.Dispose();
+        RunServices.Current = new ToolkitRunServices();
         GameData.ResetForTests();
         MainThread.Clear();
     }
