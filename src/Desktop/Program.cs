@@ -1,10 +1,17 @@
+using LeashRun.Desktop.Cli;
+using LeashRun.Desktop.Hosting;
+
 namespace LeashRun.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Leash Run");
-        return 0;
+        var startup = StartupClock.Begin();
+        var cli = CommandLine.Parse(args);
+        if (!cli.ShouldRun) return cli.ExitCode;
+        var options = cli.Options!;
+        if (options.Headless) return HeadlessRunner.Run(options);
+        return WindowHost.Run(options, startup);
     }
 }

@@ -1,0 +1,51 @@
+using LeashRun.Desktop.Cli;
+using LeashRun.Desktop.Input;
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Platform;
+
+namespace LeashRun.Desktop.Hosting;
+
+/// <summary>
+/// --headless: the same game with no window, audio or renderer, a fixed frame time (1/60 s unless
+/// --fixed-dt) and frames back to back as fast as the machine runs them.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const float DefaultDt = 1f / 60f;
+
+    public static int Run(DesktopOptions options)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            var input = options.Script != null ? new ScriptInputSource(options.Script) : null;
+            using var session = new Session(options, input, renderer: null, audio: null, new HeadlessDevice());
+            float dt = options.Launch.FixedDt ?? DefaultDt;
+            if (options.Launch.ScreenshotAt != null)
+                Log.Warning("--screenshot-at needs the window; a headless run draws nothing to save");
+
+            bool interrupted = false;
+            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+            Console.CancelKeyPress += onCancel;
+            try
+            {
+                session.Start();
+                var limits = new RunLimits(options.Launch);
+                var world = session.World;
+                while (!interrupted && !limits.Reached(world)) session.Frame(dt);
+                Log.Info($"Headless run ended after {world.Time.FrameCount} frames, {world.Time.UnscaledTimeD:0.###} s of game time");
+                session.Quit();
+            }
+            finally
+            {
+                Console.CancelKeyPress -= onCancel;
+            }
+            return 0;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using LeashRun.Desktop.Audio;
+using LeashRun.Desktop.Bench;
+using LeashRun.Desktop.Capture;
+using LeashRun.Desktop.Cli;
+using LeashRun.Desktop.Input;
+using LeashRun.Desktop.Rendering;
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Input;
+using LeashRun.Engine.Platform;
+using Raylib_cs;
+
+namespace LeashRun.Desktop.Hosting;
+
+/// <summary>
+/// The game in a native window: portrait 540 × 960 by default and resizable, 60 frames a second with
+/// vsync, the frame time measured (or fixed by --fixed-dt). Each frame the world draws itself into the
+/// reference canvas, which is then letter-boxed into the window.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public static int Run(DesktopOptions options, StartupClock startup)
+    {
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return RunWindow(options, startup);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, StartupClock startup)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The benchmark runs uncapped: vsync would only measure the display.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is there a display? try --headless, or xvfb-run)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (!options.BenchRender) Raylib.SetTargetFPS(60);
+
+        int code;
+        // Everything that holds GPU or audio resources goes before the window closes (no context after).
+        using (var canvas = new CanvasTarget())
+        using (var regular = FontLoader.Load(bold: false))
+        using (var bold = FontLoader.Load(bold: true))
+        using (var renderer = new SceneRenderer(canvas, regular, bold))
+            code = RunSession(options, startup, canvas, renderer);
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    private static int RunSession(DesktopOptions options, StartupClock startup, CanvasTarget canvas, SceneRenderer renderer)
+    {
+        var audio = options.BenchRender ? null : AudioDevice.Open();
+        var shake = new ScreenShake();
+        var mapping = new InputMapping();
+        IInputSource input = options.Script != null ? new CompositeInput(mapping, new ScriptInputSource(options.Script)) : mapping;
+        var device = new HeadlessDevice { LaunchUrls = true };
+
+        int code;
+        using (var session = new Session(options, input, renderer, audio, device))
+        {
+            var capture = new ScreenCapture(canvas, session.DataFolder);
+            device.CaptureHandler = capture.Request;
+            device.VibrateHandler = shake.Vibrate;
+            session.Start();
+            code = options.BenchRender
+                ? RenderBench.Run(session, canvas, renderer, startup)
+                : Loop(options, session, canvas, renderer, audio!, shake, mapping, capture, startup);
+            session.Quit();
+        }
+        audio?.Dispose();
+        return code;
+    }
+
+    private static int Loop(DesktopOptions options, Session session, CanvasTarget canvas, SceneRenderer renderer, AudioDevice audio,
+                            ScreenShake shake, InputMapping mapping, ScreenCapture capture, StartupClock startup)
+    {
+        var world = session.World;
+        var limits = new RunLimits(options.Launch);
+        var shot = options.Launch.ScreenshotAt;
+        bool shotTaken = false, first = true;
+        while (!Raylib.WindowShouldClose() && !limits.Reached(world))
+        {
+            float measured = Raylib.GetFrameTime();
+            float dt = options.Launch.FixedDt ?? (measured > 0f ? measured : 1f / 60f);
+            mapping.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.PointerInside = mapping.MouseInside;
+            audio.Prewarm(world);
+            audio.Update();
+
+            session.Frame(dt); // draws into the canvas (step 7 of the frame)
+            capture.AfterFrame();
+            if (shot is { } s && !shotTaken && world.Time.UnscaledTimeD >= s.Seconds - 1e-6)
+            {
+                shotTaken = true;
+                capture.Save(s.Path);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(12, 10, 18, 255));
+            canvas.Blit(mapping.Box, shake.Offset(world.Time.UnscaledDeltaTime, (float)world.Time.UnscaledTimeD));
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                Log.Info($"First frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
+            }
+        }
+        if (shot != null && !shotTaken) Log.Warning($"The run ended before {shot.Value.Seconds} s: no screenshot saved");
+        return 0;
+    }
+}

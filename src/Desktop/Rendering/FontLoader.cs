@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using LeashRun.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace LeashRun.Desktop.Rendering;
+
+/// <summary>
+/// Finds a TrueType font on the system through fontconfig (DejaVu Sans and its kin), else in the usual
+/// folders; with none, Raylib's own small font serves so text is never missing.
+/// </summary>
+public static class FontLoader
+{
+    /// <summary>Atlas size in pixels: big canvas text (the score) is drawn down from it, not blown up.</summary>
+    public const int AtlasSize = 112;
+
+    private static readonly string[] Families = { "DejaVu Sans", "Noto Sans", "Liberation Sans", "FreeSans", "sans-serif" };
+
+    private static readonly string[] Folders =
+    {
+        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF",
+        "/usr/share/fonts/truetype", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts",
+    };
+
+    public static UiFont Load(bool bold)
+    {
+        var path = FindFile(bold);
+        if (path != null)
+        {
+            var cps = Codepoints();
+            var font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 90)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Log.Info($"Font: {path}{(bold ? " (bold)" : "")}");
+                return new UiFont(font, owned: true, fakeBold: false);
+            }
+            Log.Warning($"Font: '{path}' did not load; using the built-in font");
+        }
+        else if (!bold) Log.Warning("Font: no TrueType font found (fontconfig or the usual folders); using the built-in font");
+        return new UiFont(Raylib.GetFontDefault(), owned: false, fakeBold: bold);
+    }
+
+    /// <summary>Latin, Latin-1 and the Turkish letters the game's labels use, plus a few symbols.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x011E, 0x011F, 0x0130, 0x0131, 0x015E, 0x015F, 0x2022, 0x2026, 0x2605, 0x2665, 0x20BA, 0x2190, 0x2192 });
+        return list.ToArray();
+    }
+
+    private static string? FindFile(bool bold)
+    {
+        foreach (var family in Families)
+        {
+            var f = FontConfig(family + (bold ? ":bold" : ":style=Book"));
+            if (f != null && IsWanted(f, bold)) return f;
+        }
+        var name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        foreach (var dir in Folders)
+        {
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    private static bool IsWanted(string file, bool bold)
+    {
+        if (!file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) return false;
+        // fontconfig answers with the nearest match; a bold request must not settle for the regular face.
+        return !bold || Path.GetFileName(file).Contains("Bold", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static string? FontConfig(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return p.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using LeashRun.Engine;
+using LeashRun.Engine.Animation;
+using LeashRun.Engine.Rendering;
+
+namespace LeashRun.Desktop.Rendering.Motion;
+
+/// <summary>
+/// Per-frame poses of the enabled animators, solved once however many meshes hang under each, and the
+/// matrices that bend those meshes. The engine's transforms are never touched: motion is only drawn.
+/// </summary>
+public sealed class MotionCache
+{
+    private const float Deg = MathF.PI / 180f;
+    private readonly Dictionary<Animator, State> _states = new();
+    private readonly List<MeshRenderer> _scratch = new();
+    private int _frame = -1;
+
+    private sealed class State
+    {
+        public float Height = -1f;
+        public int Frame = -1;
+        public MotionPose Pose = MotionPose.Rest;
+        public Matrix4x4 Body = Matrix4x4.Identity;
+        public bool MovesBody;
+    }
+
+    /// <summary>Forgets animators of unloaded scenes.</summary>
+    public void BeginFrame(int frame, bool sceneChanged)
+    {
+        _frame = frame;
+        if (sceneChanged) _states.Clear();
+    }
+
+    /// <summary>The pose of the animator over a renderer, or null when nothing moves it.</summary>
+    public bool TryGet(MeshRenderer renderer, out Animator animator, out MotionPose pose, out Matrix4x4 body, out bool movesBody)
+    {
+        animator = renderer.Owner.GetComponentInParent<Animator>()!;
+        pose = default; body = Matrix4x4.Identity; movesBody = false;
+        if (animator == null || animator.Style == MotionStyle.None || !animator.IsActiveAndEnabled) return false;
+        if (!_states.TryGetValue(animator, out var s)) _states[animator] = s = new State();
+        if (s.Frame != _frame)
+        {
+            s.Frame = _frame;
+            if (s.Height < 0f) s.Height = MeasureHeight(animator);
+            s.Pose = MotionSolver.Solve(animator, s.Height);
+            s.MovesBody = s.Pose.MovesBody;
+            if (s.MovesBody)
+            {
+                var t = animator.Transform;
+                var a = Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+                Matrix4x4.Invert(a, out var inv);
+                s.Body = inv * s.Pose.BodyMatrix() * a;
+            }
+        }
+        pose = s.Pose; body = s.Body; movesBody = s.MovesBody;
+        return true;
+    }
+
+    public float HeightOf(Animator a) => _states.TryGetValue(a, out var s) ? s.Height : 1f;
+
+    /// <summary>The hinge of a named part under an animator, in the part's own space.</summary>
+    public static bool PartHinge(string name, in MotionPose p, float height, out Matrix4x4 hinge)
+    {
+        hinge = Matrix4x4.Identity;
+        if (Is(name, "LegL")) hinge = Matrix4x4.CreateRotationX(p.LimbSwing * Deg);
+        else if (Is(name, "LegR")) hinge = Matrix4x4.CreateRotationX(-p.LimbSwing * Deg);
+        else if (Is(name, "ArmL")) hinge = Matrix4x4.CreateRotationX(-0.8f * p.LimbSwing * Deg) * Matrix4x4.CreateRotationZ(-p.ArmRaise * Deg);
+        else if (Is(name, "ArmR")) hinge = Matrix4x4.CreateRotationX(0.8f * p.LimbSwing * Deg) * Matrix4x4.CreateRotationZ(p.ArmRaise * Deg);
+        else if (Is(name, "Tail")) hinge = Matrix4x4.CreateRotationY(p.TailWag * Deg);
+        // Lifting the front edge (+z) of a lid hinged at its back is a negative turn about x.
+        else if (Is(name, "Lid")) hinge = Matrix4x4.CreateRotationX(-110f * p.LidOpen * Deg);
+        else if (Is(name, "JawL")) hinge = Matrix4x4.CreateRotationZ(-80f * p.JawClose * Deg);
+        else if (Is(name, "JawR")) hinge = Matrix4x4.CreateRotationZ(80f * p.JawClose * Deg);
+        else if (Is(name, "Top")) hinge = Matrix4x4.CreateTranslation(0f, 0.5f * height * p.SpringUp, 0f);
+        else return false;
+        return true;
+    }
+
+    private static bool Is(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    private float MeasureHeight(Animator a)
+    {
+        _scratch.Clear();
+        a.Owner.GetComponentsInChildren(true, _scratch);
+        float lo = float.MaxValue, hi = float.MinValue;
+        foreach (var r in _scratch)
+        {
+            var t = r.Transform;
+            var m = Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+            var c = Vector3.Transform(r.Offset, m);
+            float half = 0.5f * MathF.Abs(r.Size.Y * t.LossyScale.Y);
+            lo = MathF.Min(lo, c.Y - half);
+            hi = MathF.Max(hi, c.Y + half);
+        }
+        _scratch.Clear();
+        return hi > lo ? MathF.Max(hi - lo, 0.2f) : 1f;
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using LeashRun.Desktop.Rendering.Motion;
+using LeashRun.Engine;
+using LeashRun.Engine.Rendering;
+using LeashRun.Engine.UI;
+using Raylib_cs;
+using ECamera = LeashRun.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace LeashRun.Desktop.Rendering;
+
+/// <summary>One mesh draw as Raylib saw it.</summary>
+public readonly record struct RecordedDraw(Mesh Mesh, RlColor Color, Matrix4x4 Matrix, bool Unlit);
+
+/// <summary>What a frame's 3D pass was set up with.</summary>
+public readonly record struct BareScene(Camera3D Camera, RlColor Background, float Near, float Far);
+
+/// <summary>
+/// Draws a frame of the world into the reference canvas: every enabled mesh renderer of the active
+/// objects, lit by the scene's light, with procedural motion from its animator; blob shadows; world
+/// particles; world-space labels facing the camera; then the UI. Lists are reused: a steady frame
+/// allocates nothing.
+/// </summary>
+public sealed class SceneRenderer : IFrameRenderer, IDisposable
+{
+    private readonly CanvasTarget _canvas;
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly BlobShadows _shadows;
+    private readonly MotionCache _motion = new();
+    private readonly WorldLabels _labels;
+    private readonly UiRenderer _ui;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Transparent> _transparent = new();
+    private static readonly TransparentOrder Order = new();
+    private Scene? _lastScene;
+    private BareScene _lastBare;
+
+    private struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    public SceneRenderer(CanvasTarget canvas, UiFont regular, UiFont bold)
+    {
+        _canvas = canvas;
+        _shadows = new BlobShadows(_meshes);
+        Particles = new Particles();
+        _labels = new WorldLabels(bold);
+        _ui = new UiRenderer(regular, bold, Particles);
+    }
+
+    public Particles Particles { get; }
+
+    /// <summary>Whether the pointer is in the window (hover looks only then).</summary>
+    public bool PointerInside { get; set; }
+
+    public int DrawnMeshes { get; private set; }
+
+    public void Render(World world)
+    {
+        bool sceneChanged = !ReferenceEquals(world.Scenes.Active, _lastScene);
+        _lastScene = world.Scenes.Active;
+        if (sceneChanged) Particles.Clear();
+        _motion.BeginFrame(world.Time.FrameCount, sceneChanged);
+        Particles.Update(world, world.Time.UnscaledDeltaTime);
+
+        var cam = ECamera.Main(world);
+        _canvas.Begin(Mirror.Color(cam?.Background ?? new LeashRun.Engine.Rendering.Color(0.1f, 0.1f, 0.12f)));
+        if (cam != null)
+        {
+            Draw3D(world, cam);
+            _labels.Draw(world, cam);
+        }
+        Button? hovered = null;
+        if (PointerInside) hovered = world.Ui.HitTest(world.Input.PointerPosition)?.GetComponentInParent<Button>();
+        // Icons are built from triangles of either winding; nothing in the UI has a back side.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _ui.Draw(world, hovered);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _canvas.End();
+    }
+
+    private void Draw3D(World world, ECamera cam)
+    {
+        var ct = cam.Transform;
+        var eye = Mirror.Point(ct.Position);
+        var camera = new Camera3D
+        {
+            Position = eye,
+            Target = eye + Mirror.Direction(ct.Forward),
+            Up = Mirror.Direction(ct.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        _lastBare = new BareScene(camera, Mirror.Color(cam.Background), cam.Near, cam.Far);
+        var light = world.FindFirst<Light>();
+        var lightDir = light != null && light.IsActiveAndEnabled ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = light?.Color ?? LeashRun.Engine.Rendering.Color.White;
+        float li = light?.Intensity ?? 1f;
+        var amb = light?.Ambient ?? new LeashRun.Engine.Rendering.Color(0.45f, 0.45f, 0.5f);
+        var bg = cam.Background;
+        _shader.SetScene(Mirror.Direction(lightDir), new Vector3(lc.R, lc.G, lc.B) * li, new Vector3(amb.R, amb.G, amb.B),
+            eye, new Vector3(bg.R, bg.G, bg.B), new Vector2(cam.Far * 0.35f, cam.Far));
+
+        Raylib.BeginMode3D(camera);
+        _renderers.Clear();
+        world.FindAll(false, _renderers);
+        _transparent.Clear();
+        _shadows.BeginFrame();
+        int drawn = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Enabled) continue;
+            var w = WorldMatrix(r);
+            if (r.BlobShadow) _shadows.AddCaster(w);
+            else if (r.Mesh is MeshKind.Box or MeshKind.Plane or MeshKind.Cylinder) _shadows.AddGround(w);
+            if (r.Color.A < 0.999f)
+            {
+                _transparent.Add(new Transparent { Renderer = r, World = w, Distance = Vector3.DistanceSquared(w.Translation, ct.Position) });
+                continue;
+            }
+            DrawMesh(r, w);
+            drawn++;
+        }
+        Particles.Draw3D(_shader, _meshes);
+        _shadows.Draw();
+        _transparent.Sort(Order);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            DrawMesh(t.Renderer, t.World);
+            drawn++;
+        }
+        _shader.SetUnlit(false);
+        Raylib.EndMode3D();
+        DrawnMeshes = drawn;
+    }
+
+    /// <summary>
+    /// Where a renderer's unit mesh goes, engine side: size, extra rotation and offset in the object's
+    /// space, then the object; under an animator, the hinge of the nearest named part (turning everything
+    /// below that part with it), then the body pose around the animator's origin.
+    /// </summary>
+    private Matrix4x4 WorldMatrix(MeshRenderer r)
+    {
+        var t = r.Transform;
+        var w = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(r.LocalRotation) * Matrix4x4.CreateTranslation(r.Offset)
+                * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+        if (!_motion.TryGet(r, out var animator, out var pose, out var body, out bool movesBody)) return w;
+        for (var p = t; p != null && !ReferenceEquals(p, animator.Transform); p = p.Parent)
+        {
+            if (!MotionCache.PartHinge(p.Owner.Name, pose, _motion.HeightOf(animator), out var hinge)) continue;
+            var pw = Mirror.Trs(p.Position, p.Rotation, p.LossyScale);
+            if (Matrix4x4.Invert(pw, out var inv)) w = w * inv * hinge * pw;
+            break;
+        }
+        return movesBody ? w * body : w;
+    }
+
+    private void DrawMesh(MeshRenderer r, in Matrix4x4 world)
+    {
+        _shader.SetUnlit(r.Unlit);
+        var color = Mirror.Color(r.Color);
+        if (r.Mesh == MeshKind.Capsule)
+        {
+            DrawCapsule(r.Size, world, color, r.Unlit);
+            return;
+        }
+        // The world matrix starts with the size; a unit mesh's centring fix goes before it.
+        Emit(_meshes.Get(r.Mesh), color, Mirror.ToRaylib(_meshes.Base(r.Mesh) * world), r.Unlit);
+    }
+
+    private void Emit(Mesh mesh, RlColor color, in Matrix4x4 raylibMatrix, bool unlit)
+    {
+        _shader.Draw(mesh, color, raylibMatrix);
+        Record?.Add(new RecordedDraw(mesh, color, raylibMatrix, unlit));
+    }
+
+    /// <summary>When set, every mesh draw of the next frame is also written here (the render benchmark).</summary>
+    public List<RecordedDraw>? Record { get; set; }
+
+    /// <summary>The camera and clear colour of the last frame, for drawing recorded meshes without the engine.</summary>
+    public BareScene BareScene() => _lastBare;
+
+    /// <summary>Draws recorded meshes with the shader as the last frame left it.</summary>
+    public void DrawRecorded(List<RecordedDraw> draws)
+    {
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            _shader.SetUnlit(d.Unlit);
+            _shader.Draw(d.Mesh, d.Color, d.Matrix);
+        }
+        _shader.SetUnlit(false);
+    }
+
+    /// <summary>The world matrix without its leading size scale (capsule parts are sized one by one).</summary>
+    private static Matrix4x4 UnSize(Vector3 s, in Matrix4x4 world) => Matrix4x4.CreateScale(Safe(1f / s.X), Safe(1f / s.Y), Safe(1f / s.Z)) * world;
+    private static float Safe(float v) => float.IsFinite(v) ? v : 0f;
+
+    private void DrawCapsule(Vector3 size, in Matrix4x4 world, RlColor color, bool unlit)
+    {
+        // Round caps whatever the height: a cylinder between two spheres of the capsule's width.
+        var unsized = UnSize(size, world);
+        float d = size.X, body = MathF.Max(size.Y - d, 0f);
+        var cyl = _meshes.Base(MeshKind.Cylinder) * Matrix4x4.CreateScale(size.X, MathF.Max(body, 1e-3f), size.Z) * unsized;
+        if (body > 1e-3f) Emit(_meshes.Get(MeshKind.Cylinder), color, Mirror.ToRaylib(cyl), unlit);
+        var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
+        Emit(_meshes.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized), unlit);
+        Emit(_meshes.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized), unlit);
+    }
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        // Far to near, so nearer glass blends over what is behind it.
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    public void Dispose()
+    {
+        _shadows.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}
