@@ -63,7 +63,7 @@ public static class CommandLine
             return new CliResult(null, code, null);
         }
 
-        var hosts = result.GetValue(ProbeHosts);
+        var hosts = result.GetResult(ProbeHosts) != null ? result.GetValue(ProbeHosts) : null;
         if (hosts == null && environment("LEASHRUN_PROBE_HOSTS") is { Length: > 0 } env)
         {
             var parsed = SplitHosts(env, out var bad);

@@ -14,10 +14,9 @@ public sealed unsafe class BlobShadows : IDisposable
     private readonly MeshCache _meshes;
     private readonly Texture2D _texture;
     private Material _material;
-    private readonly List<Ground> _ground = new();
+    private readonly GroundIndex _ground = new();
     private readonly List<Caster> _casters = new();
 
-    private readonly record struct Ground(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
     private readonly record struct Caster(Vector3 Center, float Radius, float Bottom);
 
     public BlobShadows(MeshCache meshes)
@@ -38,40 +37,12 @@ public sealed unsafe class BlobShadows : IDisposable
     }
 
     /// <summary>A unit-cube placement that can receive shadows.</summary>
-    public void AddGround(in Matrix4x4 w)
-    {
-        var (c, h) = Bounds(w);
-        _ground.Add(new Ground(c.X - h.X, c.X + h.X, c.Z - h.Z, c.Z + h.Z, c.Y + h.Y));
-    }
+    public void AddGround(in Matrix4x4 w) => _ground.Add(w);
 
     public void AddCaster(in Matrix4x4 w)
     {
-        var (c, h) = Bounds(w);
+        var (c, h) = GroundIndex.Bounds(w);
         _casters.Add(new Caster(c, MathF.Max(h.X, h.Z), c.Y - h.Y));
-    }
-
-    /// <summary>Centre and half extents of the axis-aligned box around a transformed unit cube.</summary>
-    public static (Vector3 Center, Vector3 Half) Bounds(in Matrix4x4 w)
-    {
-        var half = 0.5f * new Vector3(
-            MathF.Abs(w.M11) + MathF.Abs(w.M21) + MathF.Abs(w.M31),
-            MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32),
-            MathF.Abs(w.M13) + MathF.Abs(w.M23) + MathF.Abs(w.M33));
-        return (w.Translation, half);
-    }
-
-    /// <summary>The top of the highest ground under a point and not above it, or null.</summary>
-    public float? GroundBelow(Vector3 p, float bottom)
-    {
-        float best = float.NegativeInfinity;
-        for (int i = 0; i < _ground.Count; i++)
-        {
-            var g = _ground[i];
-            if (p.X < g.MinX || p.X > g.MaxX || p.Z < g.MinZ || p.Z > g.MaxZ) continue;
-            if (g.Top > bottom + 0.05f || g.Top <= best) continue;
-            best = g.Top;
-        }
-        return best > float.NegativeInfinity ? best : null;
     }
 
     public void Draw()
@@ -81,7 +52,7 @@ public sealed unsafe class BlobShadows : IDisposable
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i];
-            float top = GroundBelow(c.Center, c.Bottom) ?? 0f;
+            float top = _ground.Below(c.Center, c.Bottom) ?? 0f;
             float height = MathF.Max(0f, c.Bottom - top);
             float fade = Math.Clamp(1f - height / (c.Radius * 6f + 1f), 0f, 1f);
             if (fade <= 0.01f) continue;

@@ -1,0 +1,109 @@
+using LeashRun.Desktop.Cli;
+
+namespace LeashRun.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    private static (CliResult Result, string Out, string Err) Parse(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var r = CommandLine.Parse(args, o, e, _ => null);
+        return (r, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("above 0", "--frames", "0")]
+    [InlineData("not 'ten'", "--frames", "ten")]
+    [InlineData("--seconds needs", "--seconds", "-1")]
+    [InlineData("--seconds needs", "--seconds", "NaN")]
+    [InlineData("--fixed-dt needs", "--fixed-dt", "2")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("'1.2.3' is not one", "--probe-hosts", "1.2.3")]
+    [InlineData("'::1' is not one", "--probe-hosts", "127.0.0.1,::1")]
+    [InlineData("needs SECONDS", "--screenshot-at", "soon", "a.png")]
+    [InlineData("must end in .png", "--screenshot-at", "2", "a.jpg")]
+    [InlineData("--screenshot-at", "--screenshot-at", "2")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("'maybe'", "--demo", "maybe")]
+    public void Bad_values_exit_2_with_one_clear_line(string expected, params string[] args)
+    {
+        var (r, _, err) = Parse(args);
+        Assert.False(r.ShouldRun);
+        Assert.Equal(CliResult.BadUsage, r.ExitCode);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("LeashRun: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+    }
+
+    [Fact]
+    public void Every_option_is_read_into_the_launch_options()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "at 1 press\nat 2 release\n");
+        var (r, _, err) = Parse("--headless", "--frames", "120", "--seconds", "2.5", "--fixed-dt", "0.02", "--seed", "-7",
+            "--data-dir", "/tmp/x", "--probe-hosts", "127.0.0.1, 10.0.0.2", "--offline", "--input", script,
+            "--screenshot-at", "1.5", "out/s.png", "--demo");
+        Assert.True(r.ShouldRun, err);
+        var l = r.Options!.Launch;
+        Assert.True(l.Headless);
+        Assert.Equal(120, l.Frames);
+        Assert.Equal(2.5f, l.Seconds);
+        Assert.Equal(0.02f, l.FixedDt);
+        Assert.Equal(-7, l.Seed);
+        Assert.Equal("/tmp/x", l.DataDir);
+        Assert.Equal(new[] { "127.0.0.1", "10.0.0.2" }, l.ProbeHosts);
+        Assert.True(l.Offline);
+        Assert.Equal(script, l.InputScript);
+        Assert.Equal((1.5f, "out/s.png"), l.ScreenshotAt);
+        Assert.Equal(2, r.Options.Script!.Commands.Count);
+        Assert.True(r.Options.UsesDemo);
+    }
+
+    [Fact]
+    public void Defaults_play_the_game_headless_and_the_demo_in_the_window()
+    {
+        var (headless, _, _) = Parse("--headless");
+        Assert.False(headless.Options!.UsesDemo);
+        Assert.Null(headless.Options.Launch.Frames);
+        var (window, _, _) = Parse();
+        Assert.Equal(CommandLine.DemoByDefault, window.Options!.UsesDemo);
+        var (game, _, _) = Parse("--demo", "false");
+        Assert.False(game.Options!.UsesDemo);
+    }
+
+    [Fact]
+    public void Probe_hosts_come_from_the_environment_when_not_given()
+    {
+        var r = CommandLine.Parse(Array.Empty<string>(), TextWriter.Null, TextWriter.Null,
+            n => n == "LEASHRUN_PROBE_HOSTS" ? "127.0.0.1" : null);
+        Assert.Equal(new[] { "127.0.0.1" }, r.Options!.Launch.ProbeHosts);
+        var bad = CommandLine.Parse(Array.Empty<string>(), TextWriter.Null, TextWriter.Null,
+            n => n == "LEASHRUN_PROBE_HOSTS" ? "localhost" : null);
+        Assert.Equal(CliResult.BadUsage, bad.ExitCode);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var (r, output, _) = Parse("--help");
+        Assert.False(r.ShouldRun);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--fixed-dt", "--seed", "--data-dir", "--probe-hosts", "--offline", "--input", "--screenshot-at", "--demo", "--bench-render" })
+            Assert.Contains(name, output);
+    }
+
+    [Fact]
+    public void A_bad_input_script_names_its_file_and_line()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "# warm up\nat 1 press\nat 2 jump\n");
+        var (r, _, err) = Parse("--input", script);
+        Assert.Equal(CliResult.BadUsage, r.ExitCode);
+        Assert.Contains(script + ":3: unknown command 'jump'", err);
+        var (missing, _, err2) = Parse("--input", script + ".missing");
+        Assert.Equal(CliResult.BadUsage, missing.ExitCode);
+        Assert.Contains("cannot read", err2);
+    }
+}
