@@ -30,7 +30,7 @@ public static class HeadlessRunner
             Console.CancelKeyPress += onCancel;
             try
             {
-                session.Start();
+                if (!session.Start()) return Session.FolderInUse;
                 var limits = new RunLimits(options.Launch);
                 var world = session.World;
                 while (!interrupted && !limits.Reached(world)) session.Frame(dt);

@@ -34,13 +34,27 @@ public sealed class Session : IDisposable
     public bool IsDemo { get; }
     public string DataFolder => App.DataFolder;
 
-    public void Start()
+    /// <summary>Opens the first scene; false (said in the log) when another copy of the game holds the data folder.</summary>
+    public bool Start()
     {
-        if (!IsDemo) { App.Start(); return; }
+        if (!IsDemo)
+        {
+            try { App.Start(); }
+            catch (DataFolderInUseException ex)
+            {
+                Log.Error(ex.Message);
+                return false;
+            }
+            return true;
+        }
         World.MakeCurrent();
         World.Scenes.Register(0, DemoScene.Name, DemoScene.Build);
         World.Scenes.LoadNow(0);
+        return true;
     }
+
+    /// <summary>Exit code of a run that could not start.</summary>
+    public const int FolderInUse = 3;
 
     public void Frame(float dt) => App.Frame(dt);
 

@@ -74,7 +74,7 @@ public static class WindowHost
             var capture = new ScreenCapture(canvas, session.DataFolder);
             device.CaptureHandler = capture.Request;
             device.VibrateHandler = shake.Vibrate;
-            session.Start();
+            if (!session.Start()) return Session.FolderInUse;
             code = options.BenchRender
                 ? RenderBench.Run(session, canvas, renderer, startup)
                 : Loop(options, session, canvas, renderer, audio!, shake, mapping, capture, startup);
