@@ -76,8 +76,20 @@ public sealed class GameApp : IDisposable
         });
         // The engine's analytics stays off until start-up knows the player's consent.
         Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();
+        InstallAdNetwork();
         SceneCatalog.RegisterAll(World, this);
         World.Scenes.LoadNow(0);
+    }
+
+    /// <summary>
+    /// The simulated ad network: settings.json's "ads" defaults, then --ads. Headless runs close ads by
+    /// themselves. The ad manager's state is per process, so a new launch forgets the previous one's.
+    /// </summary>
+    private void InstallAdNetwork()
+    {
+        var ads = Quillo.QuilloSettings.Of(World).Section<Quillo.AdsSettings>("ads");
+        Quillo.AdmobManager.ResetState();
+        LeashRun.Sdk.Ads.MobileAds.Install(ads.NetworkOptions(Options.Ads, Options.Headless));
     }
 
     public void Frame(float dt) => World.Step(dt);

@@ -37,7 +37,13 @@ public static class LoadingScene
         gameServices._settings = settings.Section<GameServicesSettings>("gameServices");
         provider._gameServices = gameServices;
         provider._dateTimeModule = Child<DateTimeModule>(root, nameof(ServiceProvider._dateTimeModule));
+        var adsSettings = settings.Section<AdsSettings>("ads");
         provider._ads = Child<AdsProvider>(root, nameof(ServiceProvider._ads));
+        provider._ads._settings = adsSettings;
+        var admob = Child<AdsProviderAdmob>(root, nameof(ServiceProvider._admobPrvider));
+        admob._settings = adsSettings;
+        admob._admobManager = Child<AdmobManager>(root, nameof(AdmobManager));
+        provider._admobPrvider = admob;
 
         root.SetActive(true);
         return provider;

@@ -16,6 +16,7 @@ public sealed class AdNetwork
     private readonly Queue<bool> _scriptedFills = new();
     private readonly List<string> _mediationCalls = new();
     private readonly List<AdKind> _loadRequests = new();
+    private readonly List<(AdKind Kind, float Time)> _loadRequestTimes = new();
     private AdNetworkDriver? _driver;
     private RandomSource? _fillRandom;
     private string? _failNextShow;
@@ -47,6 +48,14 @@ public sealed class AdNetwork
 
     /// <summary>Every load request, in order.</summary>
     public IReadOnlyList<AdKind> LoadRequests => _loadRequests;
+
+    /// <summary>Real seconds since the world started at which each load of a kind was requested.</summary>
+    public List<float> LoadTimes(AdKind kind)
+    {
+        var times = new List<float>();
+        foreach (var (k, t) in _loadRequestTimes) if (k == kind) times.Add(t);
+        return times;
+    }
 
     public int CountLoads(AdKind kind)
     {
@@ -118,6 +127,7 @@ public sealed class AdNetwork
         if (_retired) return;
         _loadRequests.Add(ad.Kind);
         EnsureDriver();
+        _loadRequestTimes.Add((ad.Kind, (float)Now));
         After(Options.LoadLatency, () =>
         {
             if (!ad.IsCurrentLoad(generation)) return;
