@@ -16,7 +16,7 @@ public sealed class ServiceProviderTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    /// <summary>A provider with analytics and ads, wired before it wakes, and no start-up of its own.</summary>
+    /// <summary>A provider with analytics and ads, wired before it wakes; what its start-up did is forgotten.</summary>
     private ServiceProvider Provider(bool gdprApplicable, bool consentEnabled, bool forceShow = false)
     {
         var root = new SceneObject("ServiceProvider");
@@ -29,6 +29,7 @@ public sealed class ServiceProviderTests : IDisposable
         root.SetActive(true);
         StorageModule.Initialize();
         _t.Log.Clear();
+        ((RecordingAds)p._ads).Calls.Clear(); // start-up itself opts in at its end
         return p;
     }
 
