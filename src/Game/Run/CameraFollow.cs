@@ -24,7 +24,7 @@ public class CameraFollow : Script
         // A stopped clock (an ad over the game) has no step to smooth over.
         if (Clock.DeltaTime <= 0f) return;
         var desired = Target.Position + Offset;
-        desired.X = Math.Clamp(desired.X, minX, maxX);
+        desired.X = PlayerControl.Clamp(desired.X, minX, maxX);
         Transform.Position = MathX.SmoothDamp(Transform.Position, desired, ref velocity, SmoothTime, Clock.DeltaTime);
     }
 }

@@ -82,7 +82,7 @@ public partial class PlayerControl : Script
         var p = Pointer.Position;
         float dx = p.X - lastMousePos.X;
         var pos = Transform.Position;
-        pos.X = Math.Clamp(pos.X + dx * dragSpeed, minX, maxX);
+        pos.X = Clamp(pos.X + dx * dragSpeed, minX, maxX);
         Transform.Position = pos;
         lastMousePos = new Vector3(p.X, p.Y, 0f);
     }
@@ -124,6 +124,9 @@ public partial class PlayerControl : Script
         if (EndGame.oyunBittiMi && duruyomu && OyunsonuTaptap.otoIlerlet && !Jump.bittiMi) hareketet();
         if (KadinTuzak.tuzagaDegdimi) anim?.SetBool("dusecekmi", true);
     }
+
+    // Bounds recorded by the dogs can cross (left above right); the lower bound wins then, and nothing throws.
+    internal static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 
     /// <summary>Whether the pointer is over any user-interface element.</summary>
     public bool IsPointerOverUIObject() => World.Ui.IsPointerOverUI();

@@ -1,0 +1,201 @@
+using System.Numerics;
+using LeashRun.Engine.UI;
+using LeashRun.Game.Levels;
+using LeashRun.Game.Run;
+
+namespace LeashRun.Game.Tests.Run;
+
+public sealed class PlayerControlTests : IDisposable
+{
+    // A straight course with nothing on it: only the girl and her controls.
+    private static readonly LevelData Empty = new() { Number = 1, CourseLength = 400f };
+
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private LeashRun.Game.Scenes.LevelContext Start(LevelData? data = null)
+    {
+        var ctx = _f.BuildLevel(data ?? Empty);
+        _f.Host.Step();
+        return ctx;
+    }
+
+    private float WalkerZ => _f.Level!.Walker.Transform.Position.Z;
+    private float GirlX => _f.Level!.Girl.Transform.Position.X;
+
+    [Fact]
+    public void A_press_over_the_interface_neither_arms_nor_steers()
+    {
+        var ctx = Start();
+        var at = _f.GirlOnScreen();
+        var canvas = new SceneObject("TestCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 100;
+        var cover = new SceneObject("Cover", canvas.Transform);
+        cover.AddComponent<UIRect>().Place(Vector2.Zero, at, new Vector2(1200f, 600f)).AnchorMin = Vector2.Zero;
+        cover.AddComponent<Image>();
+
+        float x0 = GirlX;
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X + 150f, at.Y);
+        _f.Seconds(1f);
+
+        Assert.False(ctx.Control.baslayacakmi);
+        Assert.Equal(0, ctx.Control.canvasKapat);
+        Assert.Equal(0f, WalkerZ, 3);
+        Assert.Equal(x0, GirlX, 3);
+        Assert.True(ctx.StartOverlay.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_armed_a_press_anywhere_walks_and_a_release_stops()
+    {
+        Start();
+        _f.PressGirl();
+        _f.Host.Release();
+        _f.Host.Step();
+        float z0 = WalkerZ;
+
+        _f.Host.Press(60f, 300f);
+        _f.Host.Step();
+        _f.Seconds(1f);
+        Assert.True(WalkerZ > z0 + 25f, $"walked to {WalkerZ}");
+
+        _f.Host.Release();
+        _f.Host.Step();
+        _f.Host.Step();
+        float stopped = WalkerZ;
+        _f.Seconds(0.5f);
+        Assert.Equal(stopped, WalkerZ, 3);
+    }
+
+    [Fact]
+    public void The_girl_walks_33_units_a_second_while_held()
+    {
+        Start();
+        _f.PressGirl();
+        // The press starts the movement in the following frame.
+        _f.Host.Step();
+        float z0 = WalkerZ;
+        _f.Host.Run(60);
+        Assert.Equal(z0 + 33f, WalkerZ, 1);
+    }
+
+    [Fact]
+    public void While_a_page_is_open_she_neither_walks_nor_steers()
+    {
+        var ctx = Start();
+        PlayerControl.sayfaAcikmi = 1;
+        var at = _f.GirlOnScreen();
+        float x0 = GirlX;
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X + 200f, at.Y);
+        _f.Seconds(1f);
+
+        Assert.False(PlayerControl.duruyomu); // the press counts, but the page holds her
+        Assert.Equal(0f, WalkerZ, 3);
+        Assert.Equal(x0, GirlX, 3);
+        Assert.False(ctx.GirlAnimator.GetBool("yuruyecekmi"));
+        Assert.Equal(0, ctx.Control.canvasKapat);
+    }
+
+    [Fact]
+    public void The_first_steering_frame_starts_the_run()
+    {
+        var ctx = Start();
+        var at = _f.GirlOnScreen();
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        Assert.True(ctx.StartOverlay.ActiveSelf);
+        _f.Host.MovePointer(at.X + 10f, at.Y);
+        _f.Host.Step();
+
+        Assert.Equal(1, ctx.Control.canvasKapat);
+        Assert.True(PlayerControl.sayacBaslat);
+        Assert.False(ctx.StartOverlay.ActiveSelf);
+        Assert.True(ctx.ProgressBar.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_finish_line_the_speed_is_30_in_every_frame()
+    {
+        var ctx = Start();
+        _f.PressGirl();
+        _f.Host.Step();
+        Assert.Equal(33f, ctx.Control.hiz);
+        EndGame.oyunBittiMi = true;
+        for (int i = 0; i < 30; i++)
+        {
+            float z = WalkerZ;
+            _f.Host.Step();
+            Assert.Equal(30f, ctx.Control.hiz);
+            Assert.Equal(z + 30f * RunFixture.Dt, WalkerZ, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 600f, 13.5f)]
+    [InlineData(false, 0f, 0f, -600f, -13.5f)]
+    [InlineData(true, -2f, 3f, 600f, 3f)]
+    [InlineData(true, -2f, 3f, -600f, -2f)]
+    public void Steering_is_clamped_to_the_lane_or_to_the_bounds_the_dogs_recorded(bool inLimit, float left, float right, float drag, float expectedX)
+    {
+        Start();
+        var at = _f.GirlOnScreen();
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        DogTouch.sagsol = inLimit;
+        DogTouch.kopeksolx = left;
+        DogTouch.kopeksagx = right;
+        // Two steps: the bounds are recomputed in the frame hook, after the drag of the same frame.
+        _f.Host.MovePointer(at.X + drag, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X + drag * 2f, at.Y);
+        _f.Host.Step();
+        Assert.Equal(expectedX, GirlX, 3);
+    }
+
+    [Fact]
+    public void The_first_right_limit_a_dog_meets_makes_zero_the_left_bound()
+    {
+        var data = Empty with { SpawnPoints = [new CoursePoint(0f, 200f)], LaneLimits = LevelData.BothEdges(400f) };
+        var ctx = Start(data);
+        var at = _f.GirlOnScreen();
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X - 200f, at.Y);
+        _f.Host.Step();
+        Assert.True(GirlX < -5f);
+
+        // A dog wanders into the right-hand limit volume: its right bound is the pack's x, its left bound
+        // is whatever the left one held, here its first value.
+        var dog = ctx.FreeDogs.Transform.GetChild(0);
+        dog.Position = new Vector3(19f, dog.Position.Y, 200f);
+        _f.Host.Step();
+        Assert.True(DogTouch.sagsol);
+        Assert.Equal(0f, DogTouch.kopeksolx);
+        _f.Host.MovePointer(at.X - 199f, at.Y);
+        _f.Host.Step();
+        // Pushed up to the left bound: from x < 0, the girl lands on 0.
+        Assert.Equal(0f, ctx.Control.minX);
+        Assert.Equal(0f, GirlX, 3);
+    }
+
+    [Fact]
+    public void The_camera_follows_but_stays_within_7_of_the_lane_centre()
+    {
+        var ctx = Start();
+        var at = _f.GirlOnScreen();
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X + 900f, at.Y);
+        _f.Host.Step();
+        _f.Seconds(2f);
+        Assert.Equal(13.5f, GirlX, 3);
+        var cam = ctx.Camera.Transform.Position;
+        Assert.InRange(cam.X, 6.9f, 7f);
+        Assert.InRange(cam.Z - ctx.Girl.Transform.Position.Z, -29f, -20f);
+    }
+}
