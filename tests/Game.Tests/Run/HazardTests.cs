@@ -1,0 +1,322 @@
+using System.Numerics;
+using LeashRun.Engine.Platform;
+using LeashRun.Game.Levels;
+using LeashRun.Game.Meta;
+using LeashRun.Game.Run;
+using LeashRun.Game.Scenes;
+
+namespace LeashRun.Game.Tests.Run;
+
+public sealed class HazardTests : IDisposable
+{
+    private RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static readonly CoursePoint SawAt = new(-8f, 600f), JawAt = new(0f, 650f), SpringAt = new(8f, 700f);
+
+    private static LevelData Course(int dogs) => new()
+    {
+        Number = 1,
+        CourseLength = 2000f,
+        SpawnPoints = Enumerable.Range(0, dogs).Select(i => new CoursePoint(0f, 100f + 40f * i)).ToList(),
+        Saws = [SawAt],
+        JawTraps = [JawAt],
+        SpringTraps = [SpringAt],
+        GirlTraps = [new GirlTrap(new CoursePoint(0f, 60f), 8f)],
+        Cats = [new CatPlacement(1000f, new CoursePoint(17f, 1040f))],
+        Keys = [new CoursePoint(0f, 1200f)],
+    };
+
+    private LevelContext Start(int dogs = 4)
+    {
+        var ctx = _f.BuildLevel(Course(dogs));
+        _f.Host.Step();
+        return ctx;
+    }
+
+    private List<SceneObject> FreeDogs(LevelContext ctx)
+    {
+        var list = ctx.FreeDogs.Transform.Children.Select(t => t.Owner).ToList();
+        foreach (var d in list) Touch(d);
+        return list;
+    }
+    // Remembered per carrier: traps take the dog's body out of its carrier.
+    private readonly Dictionary<SceneObject, DogTouch> _touch = new();
+    private DogTouch Touch(SceneObject carrier)
+    {
+        if (!_touch.TryGetValue(carrier, out var t)) _touch[carrier] = t = carrier.GetComponentInChildren<DogTouch>()!;
+        return t;
+    }
+
+    private void Put(SceneObject carrier, CoursePoint p)
+    {
+        var body = Touch(carrier).Transform;
+        body.Position = new Vector3(p.X, CourseShapes.FloorY, p.Z);
+        _f.Host.Step();
+    }
+
+    private void Catch(LevelContext ctx, SceneObject carrier)
+    {
+        // The girl steps onto the dog, then back.
+        var walker = ctx.Walker.Transform;
+        var home = walker.Position;
+        walker.Position = new Vector3(home.X, home.Y, Touch(carrier).Transform.Position.Z);
+        _f.Host.Step();
+        walker.Position = home;
+        _f.Host.Step();
+        Assert.True(Touch(carrier).alindimi);
+    }
+
+    [Fact]
+    public void A_jaw_trap_takes_the_first_dog_only()
+    {
+        var ctx = Start();
+        var dogs = FreeDogs(ctx);
+        var jaw = SceneObject.Find("TuzakKapan")!;
+        Catch(ctx, dogs[0]);
+        Put(dogs[0], JawAt);
+        Assert.Same(jaw.Transform.Find("kapan"), Touch(dogs[0]).Transform.Parent);
+        Assert.False(Touch(dogs[0]).ip!.ActiveSelf);
+        Assert.Equal(0, SahneScripts.kopekSayisi);
+        Assert.True(jaw.GetComponent<Animator>()!.Enabled);
+        Assert.Null(jaw.GetComponent<TuzakKapan>());
+        Assert.Equal(1, World.Current.Audio.CountPlays("kapanses"));
+
+        Catch(ctx, dogs[1]);
+        Put(dogs[1], JawAt);
+        Assert.Same(dogs[1].Transform, Touch(dogs[1]).Transform.Parent);
+        Assert.Equal(1, SahneScripts.kopekSayisi);
+    }
+
+    [Fact]
+    public void A_spring_throws_the_first_dog_up_for_12_s_then_is_spent()
+    {
+        var ctx = Start();
+        var dogs = FreeDogs(ctx);
+        var spring = SceneObject.Find("TuzakYay")!;
+        var firla = spring.GetComponent<TuzakYay>()!.firla!;
+        float y0 = firla.Position.Y;
+        Catch(ctx, dogs[0]);
+        Put(dogs[0], SpringAt);
+        Assert.True(Touch(dogs[0]).Transform.IsChildOf(firla));
+        _f.Host.RunSeconds(0.3f);
+        Put(dogs[1], SpringAt);
+        Assert.Same(dogs[1].Transform, Touch(dogs[1]).Transform.Parent);
+
+        _f.Host.RunSeconds(0.75f);
+        Assert.NotNull(spring.GetComponent<TuzakYay>());
+        Assert.InRange(firla.Position.Y - y0, 60f, 72f);
+        _f.Host.RunSeconds(0.2f);
+        Assert.Null(spring.GetComponent<TuzakYay>());
+        float top = firla.Position.Y;
+        _f.Host.RunSeconds(0.5f);
+        Assert.Equal(top, firla.Position.Y);
+        // One caught dog went up, the second dog was ignored: 1 - 1.
+        Assert.Equal(0, SahneScripts.kopekSayisi);
+    }
+
+    [Fact]
+    public void A_saw_cuts_a_dog_which_then_shows_its_cut_and_stops_reacting()
+    {
+        var ctx = Start();
+        var dogs = FreeDogs(ctx);
+        Catch(ctx, dogs[0]);
+        var touch = Touch(dogs[0]);
+        Put(dogs[0], SawAt);
+        Assert.True(touch.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(touch.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Null(touch.Transform.Parent);
+        Assert.Equal(0, SahneScripts.kopekSayisi);
+        Assert.Equal(1, World.Current.Audio.CountPlays("testere"));
+        _f.Host.Step();
+        Assert.True(touch.efekt!.ActiveSelf);
+        Assert.False(touch.ip!.ActiveSelf);
+        Assert.False(touch.alt1!.GetComponent<SkinnedMeshRenderer>()!.Enabled);
+        Assert.False(touch.alt2!.GetComponent<SkinnedMeshRenderer>()!.Enabled);
+
+        // Its collider is off: the jaw trap never hears of it.
+        touch.Transform.Position = new Vector3(JawAt.X, CourseShapes.FloorY, JawAt.Z);
+        _f.Host.Step();
+        Assert.NotNull(SceneObject.Find("TuzakKapan")!.GetComponent<TuzakKapan>());
+    }
+
+    [Theory]
+    [InlineData("saw")]
+    [InlineData("jaw")]
+    [InlineData("spring")]
+    public void A_dog_not_yet_caught_is_taken_like_a_caught_one(string trap)
+    {
+        var ctx = Start();
+        var dog = FreeDogs(ctx)[0];
+        Put(dog, trap switch { "saw" => SawAt, "jaw" => JawAt, _ => SpringAt });
+        Assert.Equal(-1, SahneScripts.kopekSayisi);
+        Assert.False(Touch(dog).alindimi);
+    }
+
+    [Fact]
+    public void A_cat_takes_one_caught_dog_ignores_a_free_one_and_the_taken_dog_is_grup()
+    {
+        var ctx = Start();
+        var dogs = FreeDogs(ctx);
+        var cat = SceneObject.Find("cat")!.GetComponent<Cat>()!;
+        var catAt = new CoursePoint(17f, 1040f);
+
+        Put(dogs[1], catAt);
+        Assert.False(cat.degdiMi);
+        Assert.Equal("Kopek", Touch(dogs[1]).Owner.Tag);
+        Touch(dogs[1]).Transform.Position = new Vector3(0f, CourseShapes.FloorY, 140f);
+
+        Catch(ctx, dogs[0]);
+        Assert.Equal(1, SahneScripts.kopekSayisi);
+        var touch = Touch(dogs[0]);
+        Put(dogs[0], catAt);
+        Assert.True(cat.degdiMi);
+        Assert.Same(touch.Owner, cat.kopek);
+        Assert.Same(dogs[0], cat.koppek);
+        Assert.Null(dogs[0].Transform.Parent);
+        Assert.Equal("Grup", touch.Owner.Tag);
+        Assert.Equal(0, SahneScripts.kopekSayisi);
+        _f.Host.RunSeconds(0.35f);
+        Assert.False(touch.ip!.ActiveSelf);
+
+        // A "Grup" dog is no dog to a trap.
+        touch.Transform.Position = new Vector3(SawAt.X, CourseShapes.FloorY, SawAt.Z);
+        _f.Host.Step();
+        Assert.False(touch.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(0, SahneScripts.kopekSayisi);
+    }
+
+    [Fact]
+    public void Cats_run_once_the_girl_passes_their_trigger_and_the_taken_dog_follows()
+    {
+        var ctx = Start();
+        var cat = SceneObject.Find("cat")!.GetComponent<Cat>()!;
+        var x0 = cat.Transform.Position.X;
+        ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 1000f);
+        _f.Host.Step();
+        Assert.True(Cat.catTrigger);
+        _f.Host.RunSeconds(1f);
+        Assert.True(cat.animkedi!.GetBool("kosacak"));
+        Assert.Equal(x0 - 10f, cat.Transform.Position.X, 0);
+    }
+
+    [Fact]
+    public void The_girl_trap_shows_the_defeat_screen_at_15_s_and_the_next_time_button_at_35_s()
+    {
+        var ctx = Start();
+        var walker = ctx.Walker.Transform;
+        walker.Position = new Vector3(0f, CourseShapes.FloorY, 60f);
+        _f.Host.Step();
+        float t0 = World.Current.Time.Time;
+        Assert.True(KadinTuzak.tuzagaDegdimi);
+        Assert.True(PlayerControl.duruyomu);
+        Assert.Equal(60f, KadinTuzak.tuzakKonum.Z, 3);
+        Assert.Equal(1, World.Current.Audio.CountPlays("kadincarp"));
+        _f.Host.Step();
+        Assert.True(ctx.GirlAnimator.GetBool("dusecekmi"));
+
+        _f.Host.RunUntil(() => World.Current.Time.Time - t0 >= 1.48f);
+        Assert.False(ctx.GameOver.ActiveSelf);
+        _f.Host.RunUntil(() => World.Current.Time.Time - t0 >= 1.52f);
+        Assert.True(ctx.GameOver.ActiveSelf && ctx.DefeatBackdrop.ActiveSelf);
+        Assert.False(ctx.NextTimeButton.ActiveSelf);
+        Assert.True(ctx.ReviveButton.ActiveSelf);
+        _f.Host.RunUntil(() => World.Current.Time.Time - t0 >= 3.48f);
+        Assert.False(ctx.NextTimeButton.ActiveSelf);
+        _f.Host.RunUntil(() => World.Current.Time.Time - t0 >= 3.52f);
+        Assert.True(ctx.NextTimeButton.ActiveSelf);
+
+        // Presses no longer move her.
+        _f.Host.Press(540f, 1500f);
+        _f.Host.Step();
+        _f.Host.RunSeconds(0.5f);
+        Assert.Equal(60f, walker.Position.Z, 3);
+    }
+
+    [Fact]
+    public void A_watched_revive_puts_the_walker_7_beyond_the_trap_standing_until_the_next_press()
+    {
+        var ads = new TestAds();
+        var ctx = _f.BuildLevel(Course(2));
+        TestServices.Install(ads);
+        _f.Host.Step();
+        var walker = ctx.Walker.Transform;
+        walker.Position = new Vector3(3f, CourseShapes.FloorY, 60f);
+        _f.Host.Step();
+        _f.Host.RunSeconds(1.6f);
+        Assert.True(ctx.GameOver.ActiveSelf);
+
+        _f.Host.Click("reviveButton");
+        Assert.Equal(new[] { "revivePlacement" }, ads.Placements);
+        ads.Close(false);
+        Assert.True(KadinTuzak.tuzagaDegdimi);
+        Assert.True(ctx.GameOver.ActiveSelf);
+
+        _f.Host.Click("reviveButton");
+        ads.Close(true);
+        Assert.False(KadinTuzak.tuzagaDegdimi);
+        Assert.True(PlayerControl.duruyomu);
+        Assert.False(ctx.GameOver.ActiveSelf || ctx.DefeatBackdrop.ActiveSelf);
+        Assert.Equal(new Vector3(0.1429293f, 5.379999f, 67f), walker.Position);
+        Assert.False(ctx.GirlAnimator.GetBool("dusecekmi"));
+
+        // The next-time button still comes at 3.5 s, as the defeat scheduled it.
+        _f.Host.RunSeconds(2.2f);
+        Assert.True(ctx.NextTimeButton.ActiveSelf);
+        _f.Host.RunSeconds(0.5f);
+        Assert.Equal(67f, walker.Position.Z, 3);
+    }
+
+    [Fact]
+    public void The_revive_asks_for_a_video_and_does_nothing_more_without_an_ads_provider()
+    {
+        var ctx = Start();
+        ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 60f);
+        _f.Host.Step();
+        ctx.Spawner.reviveCalistir();
+        Assert.True(KadinTuzak.tuzagaDegdimi);
+        Assert.False(ctx.GirlAnimator.GetBool("yuruyecekmi"));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void Hazards_vibrate_only_with_vibration_on(int titresim, int expected)
+    {
+        _f.Dispose();
+        _f = new RunFixture(p => p.SetInt("Titresim", titresim));
+        var ctx = Start();
+        Put(FreeDogs(ctx)[0], SawAt);
+        Assert.Equal(expected, ((HeadlessDevice)World.Current.Device).Vibrations);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    public void A_key_adds_to_the_keys_held_up_to_three(int held, int after)
+    {
+        _f.Dispose();
+        _f = new RunFixture(p => p.SetInt("Keycount", held));
+        var ctx = Start();
+        var key = SceneObject.Find("keytoplama")!;
+        ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 1200f);
+        _f.Host.Step();
+
+        Assert.Equal(after, GameData.Keycount);
+        Assert.Equal(after, _f.Prefs.GetInt("Keycount", -1));
+        Assert.True(keytoplama.keyAldimi);
+        Assert.False(key.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(key.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Same(ctx.Girl.Transform, key.Transform.Parent);
+        Assert.True(ctx.KeyPanel.GetComponent<Animator>()!.Enabled);
+        for (int i = 1; i <= 3; i++)
+            Assert.Equal(after >= i, ctx.KeyPanel.Transform.Find("key" + i)!.Owner.ActiveSelf);
+        Assert.Equal(1, World.Current.Audio.CountPlays("keyclip"));
+
+        _f.Host.RunSeconds(4.05f);
+        Assert.True(key.IsDestroyed);
+        Assert.False(ctx.KeyPanel.GetComponent<Animator>()!.Enabled);
+    }
+}
