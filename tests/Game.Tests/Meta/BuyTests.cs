@@ -1,0 +1,169 @@
+using LeashRun.Engine.UI;
+using LeashRun.Game.Meta;
+
+namespace LeashRun.Game.Tests.Meta;
+
+public sealed class BuyTests
+{
+    private static readonly int[] RandomOutfits = { 1, 2, 3, 7, 8, 9 };
+
+    /// <summary>The outfit tile whose outline is on, or 0; -1 when several are.</summary>
+    private static int Highlighted(MenuFixture f)
+    {
+        int lit = 0;
+        foreach (int n in RandomOutfits)
+            if (f.Get<Outline>("cl" + n).Enabled) lit = lit == 0 ? n : -1;
+        return lit;
+    }
+
+    [Fact]
+    public void The_roulette_runs_its_order_stops_at_2_8_and_reveals_at_3_0()
+    {
+        using var f = new MenuFixture(dt: 0.05f);
+        GameData.Coins = 600;
+        f.Open();
+        f.S.shopSatinAlButton();
+        Assert.Equal(0, GameData.Coins);
+        Assert.Equal(1, GameData.Clothecount);
+        Assert.True(f.S.randomCalisacakmi);
+
+        var seen = new List<int> { Highlighted(f) };
+        float t = 0f;
+        while (t < 2.8f - 1e-3f)
+        {
+            f.Host.Step();
+            t += 0.05f;
+            int h = Highlighted(f);
+            if (t < 2.8f - 1e-3f && h != seen[^1]) seen.Add(h);
+        }
+        Assert.Equal(new[] { 2, 1, 3, 7, 8, 9, 7, 2, 3, 8, 1, 3, 9, 7 }, seen);
+
+        // 2.8 s: cleared, nothing owned yet.
+        Assert.Equal(0, Highlighted(f));
+        Assert.False(f.S.randomCalisacakmi);
+        Assert.Equal(0, GameData.Clothe3);
+        Assert.True(f.Obj("k3si").ActiveSelf);
+
+        f.Host.RunSeconds(0.15f);
+        Assert.Equal(0, GameData.Clothe3);
+        f.Host.RunSeconds(0.1f);
+        Assert.Equal(1, GameData.Clothe3);
+        Assert.Equal(3, GameData.Giyiliclothe);
+        Assert.False(f.Obj("k3si").ActiveSelf);
+        Assert.True(f.Obj("clothe3").ActiveSelf);
+        Assert.Equal(SahneScripts.WornColor, f.Get<Outline>("cl3").Color);
+        Assert.Equal(1, f.Host.World.Audio.CountPlays("unlockSkin"));
+        Assert.Equal(new[] { "clothes_skin skins_count=1:Int32", "clothes_skin Level_id=1:Int32" }, f.EventsWithParameters());
+    }
+
+    [Fact]
+    public void The_unlocks_follow_the_chain_3_1_8_9_7_2()
+    {
+        using var f = new MenuFixture();
+        GameData.Coins = 6 * 600;
+        f.Open();
+        var order = new List<int>();
+        for (int press = 0; press < 6; press++)
+        {
+            f.S.shopSatinAlButton();
+            f.Host.RunSeconds(3.1f);
+            Assert.Equal(press + 1, GameData.Clothecount);
+            order.Add(GameData.Giyiliclothe);
+        }
+        Assert.Equal(new[] { 3, 1, 8, 9, 7, 2 }, order);
+        Assert.Equal(0, GameData.Coins);
+
+        // All six owned: the roulette turns, nothing is spent or revealed.
+        GameData.Coins = 600;
+        f.S.shopSatinAlButton();
+        Assert.True(f.S.randomCalisacakmi);
+        f.Host.RunSeconds(3.1f);
+        Assert.Equal(600, GameData.Coins);
+        Assert.Equal(6, GameData.Clothecount);
+    }
+
+    [Fact]
+    public void The_roulette_skips_owned_outfits()
+    {
+        using var f = new MenuFixture();
+        foreach (int n in new[] { 1, 3, 7, 8, 9 }) ItemFlags.SetClothe(n, 1);
+        GameData.Coins = 600;
+        f.Open();
+        f.S.shopSatinAlButton();
+        // With only tile 2 locked a pass lasts 0.6 s: tile 2 twice in a row (0.4 s lit), then the 0.2 s rest.
+        int passes = 0, litFrames = 0;
+        bool wasOn = false;
+        for (int frame = 0; frame < 56; frame++)
+        {
+            bool now = f.Get<Outline>("cl2").Enabled;
+            if (now && !wasOn) passes++;
+            if (now && frame < 12) litFrames++;
+            wasOn = now;
+            f.Host.Step();
+        }
+        Assert.Equal(8, litFrames);
+        Assert.Equal(5, passes);
+    }
+
+    [Fact]
+    public void With_599_diamonds_the_press_clicks_and_says_not_enough_for_half_a_second()
+    {
+        using var f = new MenuFixture();
+        GameData.Coins = 599;
+        f.Open();
+        int clicks = f.Clicks;
+        f.S.shopSatinAlButton();
+        Assert.Equal(clicks + 1, f.Clicks);
+        Assert.True(f.Obj("yetersiz").ActiveSelf);
+        Assert.False(f.S.randomCalisacakmi);
+        f.Host.RunSeconds(0.45f);
+        Assert.True(f.Obj("yetersiz").ActiveSelf);
+        f.Host.RunSeconds(0.1f);
+        Assert.False(f.Obj("yetersiz").ActiveSelf);
+        Assert.Equal(599, GameData.Coins);
+        Assert.Empty(f.Events());
+    }
+
+    [Fact]
+    public void With_everything_owned_each_press_reports_all_skins()
+    {
+        using var f = new MenuFixture();
+        for (int k = 1; k <= 11; k++) ItemFlags.SetDog(k, 1);
+        for (int n = 1; n <= 10; n++) ItemFlags.SetClothe(n, 1);
+        for (int n = 1; n <= 8; n++) ItemFlags.SetAksesuar(n, 1);
+        for (int n = 1; n <= 6; n++) ItemFlags.SetAyakkabi(n, 1);
+        f.Open();
+        f.S.shopSatinAlButton();
+        f.S.DogsPageAc();
+        f.S.shopSatinAlButton();
+        Assert.Equal(new[] { "Unlocked_all_skins", "Unlocked_all_skins" }, f.Events());
+        Assert.Equal(new[] { "Unlocked_all_skins", "Unlocked_all_skins" }, f.TenjinEvents());
+    }
+
+    [Fact]
+    public void A_second_press_while_an_unlock_is_showing_is_ignored()
+    {
+        using var f = new MenuFixture();
+        GameData.Coins = 1200;
+        f.Open();
+        f.S.shopSatinAlButton();
+        f.Host.Step();
+        int clicks = f.Clicks;
+        f.S.shopSatinAlButton();
+        Assert.Equal(clicks, f.Clicks);
+        Assert.Equal(600, GameData.Coins);
+        f.Host.RunSeconds(2.85f);
+        // Between the stop and the reveal the press is still ignored.
+        Assert.False(f.S.randomCalisacakmi);
+        f.S.shopSatinAlButton();
+        Assert.Equal(600, GameData.Coins);
+
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(1, GameData.Clothe3);
+        f.S.shopSatinAlButton();
+        f.Host.RunSeconds(3.1f);
+        Assert.Equal(1, GameData.Clothe1);
+        Assert.Equal(0, GameData.Coins);
+        Assert.Equal(2, GameData.Clothecount);
+    }
+}
