@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using LeashRun.Engine.Input;
 using LeashRun.Game.Meta;
-using Quillo;
 
 namespace LeashRun.Game.Run;
 
@@ -13,9 +12,6 @@ namespace LeashRun.Game.Run;
 /// </summary>
 public partial class PlayerControl : Script
 {
-    /// <summary>Used when no remote configuration exists at all (a bare test scene).</summary>
-    internal const string DefaultCharacterSpeed = "33";
-
     public Animator? anim;
     public float dragSpeed = 0.035f;
     public float minX = -13.5f;
@@ -28,7 +24,7 @@ public partial class PlayerControl : Script
     public SceneObject? sliderOyunici;
     public bool baslayacakmi;
 
-    private BaseRemoteConfigProvider? _subscribedTo;
+    private IRunServices? _subscribedTo;
 
     protected override void Start()
     {
@@ -37,25 +33,24 @@ public partial class PlayerControl : Script
         duruyomu = true;
         sayfaAcikmi = 0;
         InitFromRemoteConfig();
-        var rc = ServiceProvider.RemoteConfig;
-        if (rc != null && !rc.FetchCompleted)
+        var services = RunServices.Current;
+        if (!services.FetchCompleted)
         {
-            rc.FetchComplete += InitFromRemoteConfig;
-            _subscribedTo = rc;
+            services.SubscribeFetchComplete(InitFromRemoteConfig);
+            _subscribedTo = services;
         }
     }
 
     protected override void Destroyed()
     {
         // The provider outlives the level scene; a dead controller should not hear its fetches.
-        if (_subscribedTo != null) _subscribedTo.FetchComplete -= InitFromRemoteConfig;
+        _subscribedTo?.UnsubscribeFetchComplete(InitFromRemoteConfig);
         _subscribedTo = null;
     }
 
     private void InitFromRemoteConfig()
     {
-        var rc = ServiceProvider.RemoteConfig;
-        string? text = rc != null ? rc.GetParameter("character_speed") : DefaultCharacterSpeed;
+        string? text = RunServices.Current.GetParameter("character_speed");
         // A value that is not a whole number keeps the speed it had.
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int speed)) hiz = speed;
     }
@@ -73,7 +68,7 @@ public partial class PlayerControl : Script
         if (IsPointerOverUIObject() || EndGame.oyunBittiMi || KadinTuzak.tuzagaDegdimi || sayfaAcikmi != 0) return;
         if (canvasKapat == 0)
         {
-            ServiceProvider.Analytics?.SendEvent("level_started", "Level_id", GameData.LevelId);
+            RunServices.Current.SendEvent("level_started", "Level_id", GameData.LevelId);
             sliderOyunici?.SetActive(true);
             backgroundSaydam?.SetActive(false);
             canvasKapat = 1;

@@ -43,6 +43,7 @@ public sealed class ToolkitRunServices : IRunServices
     // The defaults of the keys read here, for a scene that runs without the toolkit's provider.
     private static readonly Dictionary<string, string> Defaults = new()
     {
+        ["character_speed"] = "33",
         ["Multiplier_RV_Level"] = "2",
         ["Multiplier_RV_isEnabled"] = "1",
         ["Test_level"] = "0",

@@ -1,5 +1,4 @@
 using LeashRun.Game.Meta;
-using Quillo;
 
 namespace LeashRun.Game.Run;
 
@@ -98,8 +97,8 @@ public partial class spawndogs : Script
         PlayerControl.duruyomu = true;
         KadinTuzak.kadinanim?.SetBool("yuruyecekmi", false);
         Haptics.Vibrate();
-        ServiceProvider.Ads?.ShowRV("revivePlacement", OnReviveClosed);
-        ServiceProvider.Analytics?.SendEvent("RV_revive");
+        RunServices.Current.ShowRV("revivePlacement", OnReviveClosed);
+        RunServices.Current.SendEvent("RV_revive");
     }
 
     private void OnReviveClosed(bool rewarded)

@@ -237,9 +237,7 @@ public sealed class HazardTests : IDisposable
     [Fact]
     public void A_watched_revive_puts_the_walker_7_beyond_the_trap_standing_until_the_next_press()
     {
-        var ads = new TestAds();
         var ctx = _f.BuildLevel(Course(2));
-        TestServices.Install(ads);
         _f.Host.Step();
         var walker = ctx.Walker.Transform;
         walker.Position = new Vector3(3f, CourseShapes.FloorY, 60f);
@@ -248,13 +246,15 @@ public sealed class HazardTests : IDisposable
         Assert.True(ctx.GameOver.ActiveSelf);
 
         _f.Host.Click("reviveButton");
-        Assert.Equal(new[] { "revivePlacement" }, ads.Placements);
-        ads.Close(false);
+        Assert.Equal("revivePlacement", Assert.Single(_f.Services.Videos).Placement);
+        Assert.Single(_f.Services.Named("RV_revive"));
+        _f.Services.Answer(false);
         Assert.True(KadinTuzak.tuzagaDegdimi);
         Assert.True(ctx.GameOver.ActiveSelf);
 
         _f.Host.Click("reviveButton");
-        ads.Close(true);
+        Assert.Equal(2, _f.Services.Named("RV_revive").Count());
+        _f.Services.Answer(true);
         Assert.False(KadinTuzak.tuzagaDegdimi);
         Assert.True(PlayerControl.duruyomu);
         Assert.False(ctx.GameOver.ActiveSelf || ctx.DefeatBackdrop.ActiveSelf);
@@ -269,8 +269,9 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
-    public void The_revive_asks_for_a_video_and_does_nothing_more_without_an_ads_provider()
+    public void Without_an_ads_provider_the_revive_sends_its_event_and_the_defeat_screen_stays()
     {
+        RunServices.Current = new ToolkitRunServices();
         var ctx = Start();
         ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 60f);
         _f.Host.Step();

@@ -199,3 +199,56 @@ public sealed class PlayerControlTests : IDisposable
         Assert.InRange(cam.Z - ctx.Girl.Transform.Position.Z, -29f, -20f);
     }
 }
+
+public sealed class LevelStartedEventTests : IDisposable
+{
+    private readonly RunFixture _f = new(p =>
+    {
+        p.SetInt("Level", 11);
+        p.SetInt("Levelyuzgecti", 1);
+    });
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_first_steering_frame_sends_level_started_once_with_the_level_id()
+    {
+        _f.BuildLevel(new LevelData { Number = 11, CourseLength = 400f });
+        _f.Host.Step();
+        var at = _f.GirlOnScreen();
+        for (int press = 0; press < 3; press++)
+        {
+            _f.Host.Press(at.X, at.Y);
+            _f.Host.Step();
+            _f.Host.MovePointer(at.X + 20f * (press + 1), at.Y);
+            _f.Host.Run(10);
+            _f.Host.Release();
+            _f.Host.Step();
+        }
+        Assert.Equal("Level_id=101:Int32", Assert.Single(_f.Services.Named("level_started")));
+    }
+
+    [Fact]
+    public void A_fetched_speed_replaces_the_default_and_a_malformed_one_is_ignored()
+    {
+        _f.Services.FetchCompleted = false;
+        _f.Services.Parameters["character_speed"] = "33";
+        var ctx = _f.BuildLevel(new LevelData { Number = 11, CourseLength = 400f });
+        _f.Host.Step();
+        Assert.Equal(33f, ctx.Control.hiz);
+        _f.Services.Parameters["character_speed"] = "41";
+        _f.Services.CompleteFetch();
+        Assert.Equal(41f, ctx.Control.hiz);
+        _f.Services.Parameters["character_speed"] = "12.5";
+        _f.Services.CompleteFetch();
+        Assert.Equal(41f, ctx.Control.hiz);
+
+        // After the finish line a late fetch changes nothing that shows: the speed is 30 again next frame.
+        EndGame.oyunBittiMi = true;
+        _f.Host.Step();
+        _f.Services.Parameters["character_speed"] = "50";
+        _f.Services.CompleteFetch();
+        _f.Host.Step();
+        Assert.Equal(30f, ctx.Control.hiz);
+    }
+}

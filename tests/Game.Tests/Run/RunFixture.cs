@@ -22,10 +22,15 @@ public sealed class RunFixture : IDisposable
         Prefs = new MemoryPreferences();
         seedProgress?.Invoke(Prefs);
         GameData.Load(Prefs);
+        Services.Parameters["character_speed"] = "33";
+        RunServices.Current = Services;
         Host = new HeadlessHost(Dt, seed);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What the run sends to analytics and asks of the ads, and the remote values it reads.</summary>
+    public Finish.FakeRunServices Services { get; } = new();
     public MemoryPreferences Prefs { get; }
     public World World => Host.World;
     public LevelContext? Level { get; private set; }
@@ -89,6 +94,7 @@ public sealed class RunFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        RunServices.Current = new ToolkitRunServices();
         GameData.ResetForTests();
         ResetRunFlags();
     }
