@@ -13,11 +13,8 @@ namespace LeashRun.Desktop.Cli;
 /// </summary>
 public static class CommandLine
 {
-    /// <summary>
-    /// The window shows the drawing demo unless told otherwise while the level scenes are placeholders;
-    /// turn this off when the real scenes land (headless runs always play the game unless --demo).
-    /// </summary>
-    public const bool DemoByDefault = true;
+    /// <summary>The window plays the game; the drawing demo is shown only when asked for with --demo.</summary>
+    public const bool DemoByDefault = false;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio; frames run as fast as the machine allows" };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => Positive(r, "--frames") };
