@@ -26,7 +26,7 @@ public static class CommandLine
     private static readonly Option<bool> Offline = new("--offline") { Description = "The platform reports no network" };
     private static readonly Option<InputScript?> Input = new("--input") { Description = "Script of timed commands: 'at 1.5 click NAME', press, release, 'drag DX', 'move X Y', 'key K', quit", HelpName = "FILE", CustomParser = ParseScript };
     private static readonly Option<string[]?> ScreenshotAt = new("--screenshot-at") { Description = "Save the 1080 x 1920 canvas as a PNG after SECONDS of game time", HelpName = "SECONDS PATH", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
-    private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene (--demo false: the game); the window's default until the level scenes land" };
+    private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game" };
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Measure the window's frame time for the demo scene against bare Raylib, and the start-up time; then exit" };
 
     public static RootCommand Build()
