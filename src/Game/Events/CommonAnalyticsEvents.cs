@@ -1,4 +1,4 @@
-using Quillo;
+using LeashRun.Game.Run;
 
 namespace LeashRun.Game.Events;
 
@@ -30,13 +30,14 @@ public static class CommonAnalyticsEvents
     /// </summary>
     private static void SendEvent(string eventName, string key1, string value1, Dictionary<string, object>? additionalParameters)
     {
-        var analytics = ServiceProvider.Analytics;
+        var analytics = RunServices.Current;
         if (additionalParameters == null)
         {
-            analytics?.SendEvent(eventName, key1, string.IsNullOrEmpty(value1) ? null : value1);
+            if (string.IsNullOrEmpty(value1)) analytics.SendEvent(eventName);
+            else analytics.SendEvent(eventName, key1, value1);
             return;
         }
         additionalParameters.Add(key1, value1);
-        analytics?.SendEvent(eventName, additionalParameters);
+        analytics.SendEvent(eventName, additionalParameters);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using LeashRun.Engine.Tweening;
 using LeashRun.Engine.UI;
 using LeashRun.Game.Meta;
+using LeashRun.Game.Run;
 using Quillo;
 
 namespace LeashRun.Game.Events;
@@ -33,7 +34,7 @@ public class RateMe : Script
         _blockerImg = _blocker?.GetComponent<Image>();
         _startYpos = _ratePanel?.AnchoredPosition.Y ?? 0f;
 
-        string? threshold = ServiceProvider.RemoteConfig?.GetParameter("Rate_us_first_shown");
+        string? threshold = RunServices.Current.GetParameter("Rate_us_first_shown");
         // A value that is not a number shows nothing this time; the next scene tries again.
         if (!int.TryParse(threshold, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
         if (GameData.Level >= level) ShowOffer(true);
@@ -68,7 +69,7 @@ public class RateMe : Script
     /// <summary>The prompt's buttons: true for rate, false for not now.</summary>
     public void RateGame(bool rate)
     {
-        ServiceProvider.Analytics?.SendEvent("Rate_Box_tap");
+        RunServices.Current.SendEvent("Rate_Box_tap");
         int answer = 2;
         if (rate && _rateMeStars != null && _rateMeStars.StarsCount > 3)
         {

@@ -1,5 +1,5 @@
 using LeashRun.Game.Meta;
-using Quillo;
+using LeashRun.Game.Run;
 
 namespace LeashRun.Game.Events;
 
@@ -14,9 +14,9 @@ public class SessionSayac : Script
 
     protected override void Created()
     {
-        var analytics = ServiceProvider.Analytics;
-        analytics?.SendEvent("session_start");
-        if (GameData.Sessionkac == 0) analytics?.SendEvent("first_open");
+        var analytics = RunServices.Current;
+        analytics.SendEvent("session_start");
+        if (GameData.Sessionkac == 0) analytics.SendEvent("first_open");
         GameData.Sessionkac = GameData.Sessionkac + 1;
         back?.Pause();
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using LeashRun.Engine.UI;
 using LeashRun.Game.Meta;
-using Quillo;
 
 namespace LeashRun.Game.Run;
 
@@ -48,8 +47,8 @@ public class chestroom : Script
     public SceneObject? chestTiklaSes, diamondCountSes;
     public AudioClip? openChestSes, diamondCount;
 
-    /// <summary>Called after a chest item is granted, to dress the girls on screen (the menu's wearing).</summary>
-    public Action<int>? itemWorn;
+    /// <summary>The menu controller whose wardrobe dresses the girls on screen when an item is won.</summary>
+    public SahneScripts? wardrobe;
 
     private Text? _balance;
     private int _shownCoins = int.MinValue;
@@ -236,11 +235,10 @@ public class chestroom : Script
             if (row < 0 || row >= ChestItems.Count) return;
             var template = SkinAt(row);
             if (template != null) reward.Transform.LocalScale = template.Transform.LocalScale;
-            ChestItems.Grant(row);
-            itemWorn?.Invoke(row);
+            ChestItems.Grant(row, wardrobe);
             if (k == 0 && late) CountLateItem(row);
             GameData.Kacinciskin = GameData.Kacinciskin + 1;
-            if (ChestItems.AllSkinsOwned()) Milestone("Unlocked_all_skins");
+            UnlockEvents.CheckAllSkins();
         }
     }
 
@@ -250,35 +248,14 @@ public class chestroom : Script
     /// </summary>
     private static void CountLateItem(int row)
     {
-        if (ChestItems.KindOf(row) == ChestItemKind.Outfit)
+        if (ChestItems.CategoryOf(row) == WardrobeCategory.Outfit)
         {
             GameData.Clothecount = GameData.Clothecount + 1;
-            int c = GameData.Clothecount;
-            if (c == 10) Milestone("Unlock_10_clothes");
-            else if (c == 11) Milestone("Unlock_11_clothes");
-            else if (c == 12) Milestone("Unlock_12_clothes");
+            UnlockEvents.ClothesMilestones(GameData.Clothecount);
             return;
         }
         GameData.Aksesuarcount = GameData.Aksesuarcount + 1;
-        int a = GameData.Aksesuarcount;
-        if (a == 11) Milestone("Unlock_15_accessories");
-        else if (a == 12) Milestone("Unlock_16_accessories");
-        else if (a == 13) Milestone("Unlock_17_accessories");
-        else if (a == 14)
-        {
-            Milestone("Unlock_18_accessories");
-            int level = GameData.LevelId;
-            if (level >= 100 && level <= 498) Milestone("Reach_level_100_AND_Unlock_18_accessories");
-            else if (level >= 500 && level <= 998) Milestone("Reach_level_500_AND_Unlock_18_accessories");
-            else if (level >= 1000) Milestone("Reach_level_1000_AND_Unlock_18_accessories");
-        }
-    }
-
-    private static void Milestone(string name)
-    {
-        var analytics = ServiceProvider.Analytics;
-        analytics?.SendEvent(name);
-        analytics?.SendEventToTenjin(name);
+        UnlockEvents.AccessoryMilestones(GameData.Aksesuarcount, GameData.LevelId);
     }
 
     private SceneObject? AmountLabel(Transform at)

@@ -33,6 +33,7 @@ public static partial class LevelScene
         BuildFinish(ctx, ref finishBuilt);
         if (!finishBuilt) CourseFinishPlaceholder.Build(ctx);
         BuildMenu(ctx);
+        BuildChestRoom(ctx);
 
         // Last, as the spawner places its dogs the moment it exists.
         BindSpawner(ctx);
@@ -44,6 +45,9 @@ public static partial class LevelScene
 
     /// <summary>The menu controller with its settings, shop and labels.</summary>
     static partial void BuildMenu(LevelContext ctx);
+
+    /// <summary>The chest room in the finish's panel, and the rate prompt; after the menu, whose buttons they use.</summary>
+    static partial void BuildChestRoom(LevelContext ctx);
 
     private static void BindGirl(LevelContext ctx)
     {

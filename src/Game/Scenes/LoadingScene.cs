@@ -8,11 +8,18 @@ namespace LeashRun.Game.Scenes;
 /// references as children, each child named after the field it is bound to. The object is built inactive
 /// and switched on once wired, so the provider's start-up sees its references, as after an editor load.
 /// </summary>
-public static class LoadingScene
+public static partial class LoadingScene
 {
     public const string Name = "Loading";
 
-    public static void Build(Scene scene, GameApp app) => BuildServiceProvider(QuilloSettings.Of(app.World));
+    public static void Build(Scene scene, GameApp app)
+    {
+        BuildServiceProvider(QuilloSettings.Of(app.World));
+        BuildSessionSenders();
+    }
+
+    /// <summary>The once-a-launch senders, after the provider they send through (LoadingSessionSenders.cs).</summary>
+    static partial void BuildSessionSenders();
 
     /// <summary>Builds and switches on the provider's object; returns the provider.</summary>
     public static ServiceProvider BuildServiceProvider(QuilloSettings settings)
