@@ -61,7 +61,7 @@ public static class RateMePanel
         var cover = Panel("_blockerSubmit", card, Top, new Vector2(0, 780), new Vector2(560, 130), new Color(0.93f, 0.89f, 0.85f, 0.85f), 65).Owner;
         Label("coverText", cover, Middle, Vector2.Zero, new Vector2(520, 110), "RATE", 66, new Color(1f, 1f, 1f, 0.9f));
 
-        var notNow = Button("NotNowButton", card, Top, new Vector2(0, 920), new Vector2(360, 80), new Color(0f, 0f, 0f, 0f), rate.NotNowButton, 40);
+        var notNow = Button("NotNowButton", card, Top, new Vector2(0, 920), new Vector2(360, 80), new Color(0.55f, 0.4f, 0.35f, 0.14f), rate.NotNowButton, 40);
         Label("NotNowText", notNow.Owner, Middle, Vector2.Zero, new Vector2(340, 70), "NOT NOW", 44, InkSoft);
 
         row._blockerSubmit = cover;
