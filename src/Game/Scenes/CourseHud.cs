@@ -18,18 +18,18 @@ internal static class CourseHud
         // Start overlay: translucent and never in the way of the press that starts the run.
         var overlay = UiStretch(hud, "backgroundSaydam");
         Fill(overlay, new Color(0.1f, 0.05f, 0.1f, 0.28f), blocks: false);
-        var hint = Ui(overlay, "HintPanel", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(760f, 230f));
+        var hint = Ui(overlay, "HintPanel", new Vector2(0.5f, 0.695f), Vector2.Zero, new Vector2(700f, 200f));
         Fill(hint, new Color(1f, 1f, 1f, 0.82f), 60f, blocks: false);
-        var hold = Ui(hint, "HintHold", new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(720f, 90f));
+        var hold = Ui(hint, "HintHold", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(680f, 90f));
         Label(hold, "HOLD TO WALK", 74f, CoursePalette.Title).Shadow = new Color(0f, 0f, 0f, 0.15f);
-        var drag = Ui(hint, "HintDrag", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(720f, 70f));
-        Label(drag, "drag to steer, catch every dog!", 46f, CoursePalette.TextDark, bold: false);
-        var hand = Ui(overlay, "HintHand", new Vector2(0.5f, 0.62f), new Vector2(40f, 40f), new Vector2(150f, 150f));
+        var drag = Ui(hint, "HintDrag", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(680f, 70f));
+        Label(drag, "drag to steer, catch the dogs!", 44f, CoursePalette.TextDark, bold: false);
+        var hand = Ui(overlay, "HintHand", new Vector2(0.5f, 0.6f), new Vector2(40f, 20f), new Vector2(150f, 150f));
         Fill(hand, Color.White, shape: ImageShape.Hand, blocks: false);
         hand.AddComponent<Animator>().Style = MotionStyle.Bounce;
         foreach (float side in new[] { -1f, 1f })
         {
-            var arrow = Ui(overlay, "HintArrow", new Vector2(0.5f, 0.62f), new Vector2(side * 200f, 40f), new Vector2(110f, 80f));
+            var arrow = Ui(overlay, "HintArrow", new Vector2(0.5f, 0.6f), new Vector2(side * 200f, 20f), new Vector2(110f, 80f));
             Fill(arrow, new Color(1f, 1f, 1f, 0.9f), shape: ImageShape.Arrow, blocks: false);
             if (side < 0) arrow.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         }
@@ -47,7 +47,7 @@ internal static class CourseHud
         ctx.ProgressBar = bar;
 
         // Key panel: one icon per key held; its animator plays after a pickup.
-        var keys = Ui(hud, "keypanel", new Vector2(1f, 0f), new Vector2(-190f, 290f), new Vector2(300f, 110f));
+        var keys = Ui(hud, "keypanel", new Vector2(1f, 0f), new Vector2(-190f, 430f), new Vector2(300f, 110f));
         Fill(keys, new Color(0.2f, 0.12f, 0.1f, 0.45f), 50f, blocks: false);
         var keyAnim = keys.AddComponent<Animator>();
         keyAnim.Style = MotionStyle.Bounce;
