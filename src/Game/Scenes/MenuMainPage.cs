@@ -15,7 +15,6 @@ internal static class MenuMainPage
     public static SceneObject Build(SceneObject canvas, SahneScripts s, int level)
     {
         var page = Fill("saydamPage", canvas);
-        Panel("topGlow", page, Top, new Vector2(0, 170), new Vector2(1080, 340), new Color(1f, 0.96f, 0.9f, 0.35f), 0, false);
 
         var gear = MenuUi.Button("AyarlarButton", page, TopLeft, new Vector2(100, 110), new Vector2(124, 124), Teal, s.AyarlarButton, 62, TealDark);
         Icon("gearIcon", gear.Owner, Middle, Vector2.Zero, 76, ImageShape.Gear, Color.White);
@@ -23,7 +22,7 @@ internal static class MenuMainPage
         BalancePill("coinText", page, TopRight, new Vector2(-180, 110));
         LevelStrip(page, level);
 
-        var shop = MenuUi.Button("shopButton", page, BottomRight, new Vector2(-150, -360), new Vector2(210, 210), Coral, s.ShopButton, 60, CoralDark);
+        var shop = MenuUi.Button("shopButton", page, BottomRight, new Vector2(-150, -700), new Vector2(210, 210), Coral, s.ShopButton, 60, CoralDark);
         Icon("shopIcon", shop.Owner, Middle, new Vector2(0, -22), 110, ImageShape.Cart, Color.White);
         Label("shopText", shop.Owner, Middle, new Vector2(0, 64), new Vector2(200, 56), "SHOP", 44, Color.White, shadow: true);
         Pulse(shop.Owner, 0.07f, 1.3f);
@@ -40,9 +39,10 @@ internal static class MenuMainPage
     /// <summary>"LEVEL n" and the five level dots of the block of five that holds this level.</summary>
     private static void LevelStrip(SceneObject page, int level)
     {
-        var strip = Node("levelStrip", page, Top, new Vector2(0, 265), new Vector2(760, 200));
-        Label("levelWord", strip, Middle, new Vector2(-60, -52), new Vector2(240, 80), "LEVEL", 62, Color.White, align: TextAlign.Right, shadow: true);
-        Label("ilerleyenLevel", strip, Middle, new Vector2(130, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
+        // Below the key panel of the run's display, over the road.
+        var strip = Node("levelStrip", page, Top, new Vector2(0, 430), new Vector2(760, 200));
+        Label("levelWord", strip, Middle, new Vector2(-122, -52), new Vector2(220, 80), "LEVEL", 62, Color.White, align: TextAlign.Right, shadow: true);
+        Label("ilerleyenLevel", strip, Middle, new Vector2(106, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
 
         Panel("levelTrack", strip, Middle, new Vector2(0, 48), new Vector2(600, 16), new Color(1, 1, 1, 0.7f), 8, false);
         int first = level - (level - 1) % 5;

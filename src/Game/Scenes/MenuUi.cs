@@ -10,6 +10,7 @@ public static class MenuUi
     public static readonly Color Cream = Color.Hex("#fff6ea");
     public static readonly Color Card = Color.Hex("#ffffff");
     public static readonly Color Peach = Color.Hex("#ffe3cc");
+    public static readonly Color Tray = Color.Hex("#f4cfae");
     public static readonly Color Coral = Color.Hex("#ff7a59");
     public static readonly Color CoralDark = Color.Hex("#e0583a");
     public static readonly Color Orange = Color.Hex("#ffb23f");

@@ -17,8 +17,10 @@ internal static class ShopDogTab
         TabRow(dogsPage, girlSelected: false);
         Label("dogsTitle", dogsPage, Top, new Vector2(0, SectionY), new Vector2(980, 76), "PICK A PUP!", 44, InkSoft);
 
-        var page1 = Node("dogPage1", dogsPage, Top, new Vector2(0, GridY), new Vector2(960, 520));
-        var page2 = Node("dogPage2", dogsPage, Top, new Vector2(0, GridY), new Vector2(960, 520));
+        var page1 = Node("dogPage1", dogsPage, Top, new Vector2(0, GridY), new Vector2(990, 510));
+        var page2 = Node("dogPage2", dogsPage, Top, new Vector2(0, GridY), new Vector2(990, 510));
+        Paint(page1, Tray, 44, blocksPointer: false);
+        Paint(page2, Tray, 44, blocksPointer: false);
         for (int tile = 1; tile <= 12; tile++) DogTile(tile <= 6 ? page1 : page2, (tile - 1) % 6, tile, s);
         page2.SetActive(false);
         Dot("Dogpage1", "dp1", dogsPage, new Vector2(-45, DotsY), s.Dogpage1, true);

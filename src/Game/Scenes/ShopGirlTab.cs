@@ -37,7 +37,9 @@ internal static class ShopGirlTab
         Pulse(rv.Owner);
         VideoReward(rv.Owner, "getMoreDiamondsGirlText");
 
-        var buy = ActionButton("girlSatinAlButton", girlPage, new Vector2(250, ButtonsY), Orange, Color.Hex("#e08a1c"), s.shopSatinAlButton);
+        // The holder is what the menu shows and hides; the button inside is named after its handler.
+        var buyHolder = Node("girlSatinAlButton", girlPage, Top, new Vector2(250, ButtonsY), new Vector2(450, 150));
+        var buy = ActionButton("shopSatinAlButton", buyHolder, new Vector2(0, 75), Orange, Color.Hex("#e08a1c"), s.shopSatinAlButton);
         Label("buyEquiptTextGirl", buy.Owner, Middle, new Vector2(0, -26), new Vector2(420, 60), "UNLOCK RANDOM", 44, Color.White, shadow: true);
         Icon("priceIcon", buy.Owner, Middle, new Vector2(-50, 32), 50, ImageShape.Diamond, DiamondBlue);
         Label("unlockFiyatText", buy.Owner, Middle, new Vector2(30, 32), new Vector2(160, 56), "600", 46, Color.White, shadow: true);
@@ -71,7 +73,9 @@ internal static class ShopGirlTab
 
     private static SceneObject Page(string name, SceneObject parent, bool shown)
     {
-        var p = Node(name, parent, Top, new Vector2(0, GridY), new Vector2(960, 520));
+        var p = Node(name, parent, Top, new Vector2(0, GridY), new Vector2(990, 510));
+        // A warm tray under the tiles, so their white and green outlines read.
+        Paint(p, Tray, 44, blocksPointer: false);
         p.SetActive(shown);
         return p;
     }
@@ -94,9 +98,9 @@ internal static class ShopGirlTab
         if (chest && n != 10) button.Interactable = false;
         ShopTiles.OutfitIcon(tile, ShopCatalog.Outfits[n]);
         ShopTiles.Caption(tile, ShopCatalog.Outfits[n].Name);
-        if (chest) ShopTiles.LockOverlay(n == 10 ? "kiyafet10si" : "kiyafet" + n + "si", tile, ImageShape.Chest, "CHEST");
+        if (chest) ShopTiles.LockOverlay(n == 10 ? "kiyafet10si" : "kiyafet" + n + "si", tile, ImageShape.Chest);
         else ShopTiles.LockOverlay("k" + n + "si", tile, ImageShape.Lock);
-        Frame("cl" + n, tile, Color.White, 10, false);
+        Frame("cl" + n, tile, Color.White, 12, false);
     }
 
     private static void BuildAccessoryPages(SceneObject akses, SahneScripts s)
@@ -126,9 +130,9 @@ internal static class ShopGirlTab
         {
             button.Interactable = false;
             ShopTiles.Caption(tile, a.Name);
-            ShopTiles.LockOverlay("akses" + n + "si", tile, ImageShape.Chest, "CHEST");
+            ShopTiles.LockOverlay("akses" + n + "si", tile, ImageShape.Chest);
         }
-        Frame("ak" + n, tile, Color.White, 10, false);
+        Frame("ak" + n, tile, Color.White, 12, false);
     }
 
     private static void ShoeTile(SceneObject page, int slot, int n, SahneScripts s)
@@ -142,9 +146,9 @@ internal static class ShopGirlTab
         {
             button.Interactable = false;
             ShopTiles.Caption(tile, shoes.Name);
-            ShopTiles.LockOverlay("ayak" + n + "si", tile, ImageShape.Chest, "CHEST");
+            ShopTiles.LockOverlay("ayak" + n + "si", tile, ImageShape.Chest);
         }
         else ShopTiles.VideoBadge("yay" + n, "tay" + n, tile);
-        Frame("ay" + n, tile, Color.White, 10, false);
+        Frame("ay" + n, tile, Color.White, 12, false);
     }
 }

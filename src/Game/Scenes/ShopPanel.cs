@@ -12,8 +12,9 @@ namespace LeashRun.Game.Scenes;
 /// </summary>
 internal static class ShopPanel
 {
-    public const float SheetTop = 840f;
-    public const float TabY = 62f, SectionY = 168f, GridY = 470f, DotsY = 768f, ButtonsY = 880f;
+    // The sheet ends above the banner strip at the bottom of the screen.
+    public const float SheetTop = 790f;
+    public const float TabY = 55f, SectionY = 155f, GridY = 440f, DotsY = 716f, ButtonsY = 838f;
 
     public static SceneObject Build(SceneObject canvas, SahneScripts s)
     {

@@ -12,12 +12,12 @@ internal static class ShopStage
     // Where the stage sits in front of the camera, in metres: the open band of the shop panel is the
     // upper third of the screen, so the stage is raised above the view axis.
     private const float Distance = 10f;
-    private const float Raise = 2.55f;
+    private const float Raise = 2.75f;
 
     public static SceneObject BuildGirlStage(Transform? camera)
     {
         var stage = Stage("shopKadin", camera, Color.Hex("#ffd9c2"), Color.Hex("#ffb38f"));
-        var girl = ShopGirlModel.Build("shopGirl", stage.Transform, 3.4f);
+        var girl = ShopGirlModel.Build("shopGirl", stage.Transform, 3.2f);
         girl.Transform.LocalPosition = new Vector3(0, -1.7f, 0);
         girl.Transform.LocalRotation = MathX.FromEuler(0, 200, 0);
         return stage;
@@ -28,8 +28,8 @@ internal static class ShopStage
         var stage = Stage("shopKopek", camera, Color.Hex("#cdeff0"), Color.Hex("#8fd9d3"));
         for (int i = 0; i < ShopCatalog.Breeds.Count; i++)
         {
-            var dog = ShopDogModels.Build("kopek" + (i + 1), stage.Transform, ShopCatalog.Breeds[i], 2.3f);
-            dog.Transform.LocalPosition = new Vector3(0, -1.7f, 0);
+            var dog = ShopDogModels.Build("kopek" + (i + 1), stage.Transform, ShopCatalog.Breeds[i], 1.55f);
+            dog.Transform.LocalPosition = new Vector3(0, -1.7f, 0.4f);
             dog.Transform.LocalRotation = MathX.FromEuler(0, 215, 0);
             dog.SetActive(i == 0);
         }

@@ -8,10 +8,10 @@ namespace LeashRun.Game.Scenes;
 /// <summary>The shop's item tiles: a card button with a drawn picture of the item.</summary>
 internal static class ShopTiles
 {
-    public static readonly Vector2 TileSize = new(290, 240);
+    public static readonly Vector2 TileSize = new(290, 230);
 
     /// <summary>Six tiles a page, three by two, centred in the page.</summary>
-    public static Vector2 Slot(int i) => new((i % 3 - 1) * 315f, (i / 3 == 0 ? -130f : 130f));
+    public static Vector2 Slot(int i) => new((i % 3 - 1) * 315f, (i / 3 == 0 ? -122f : 122f));
 
     /// <summary>A card button named after its handler (or its field), with a shadow.</summary>
     public static SceneObject Card(string name, SceneObject page, int slot, Color color, Action onClick, out Button button)
@@ -147,7 +147,7 @@ internal static class ShopTiles
         var badge = Node(badgeName, tile, TopRight, new Vector2(-46, 36), new Vector2(78, 54));
         Paint(badge, Coral, 27, blocksPointer: false);
         Icon("play", badge, Middle, new Vector2(3, 0), 34, ImageShape.Play, Color.White);
-        var pill = Panel("counterPill", badge, Middle, new Vector2(-100, 164), new Vector2(120, 46), new Color(0.2f, 0.1f, 0.08f, 0.7f), 23, false).Owner;
+        var pill = Panel("counterPill", badge, Middle, new Vector2(-100, 158), new Vector2(120, 46), new Color(0.2f, 0.1f, 0.08f, 0.7f), 23, false).Owner;
         var counter = Label(counterName, pill, Middle, new Vector2(0, 1), new Vector2(120, 44), "0/3", 32, Color.White);
         return (badge, counter);
     }
