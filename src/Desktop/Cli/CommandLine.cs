@@ -27,12 +27,13 @@ public static class CommandLine
     private static readonly Option<InputScript?> Input = new("--input") { Description = "Script of timed commands: 'at 1.5 click NAME', press, release, 'drag DX', 'move X Y', 'key K', quit", HelpName = "FILE", CustomParser = ParseScript };
     private static readonly Option<string[]?> ScreenshotAt = new("--screenshot-at") { Description = "Save the 1080 x 1920 canvas as a PNG after SECONDS of game time", HelpName = "SECONDS PATH", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
     private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game" };
+    private static readonly Option<string?> Ads = new("--ads") { Description = "Simulated ad network: fill=0..1, latency=SECONDS, watch=full|skip (with watch, ads close by themselves)", HelpName = "LIST", CustomParser = ParseAds };
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Measure the window's frame time for the demo scene against bare Raylib, and the start-up time; then exit" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Leash Run: walk the course and collect dogs on leashes.");
-        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, Demo, BenchRender })
+        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, Ads, Demo, BenchRender })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         return root;
@@ -89,6 +90,7 @@ public static class CommandLine
             Offline = result.GetValue(Offline),
             InputScript = result.GetResult(Input)?.Tokens is { Count: > 0 } t ? t[0].Value : null,
             ScreenshotAt = shot,
+            Ads = result.GetValue(Ads),
         };
         if (result.GetValue(Seed) is int seed) launch = launch with { Seed = seed };
         return new CliResult(new DesktopOptions
@@ -98,6 +100,13 @@ public static class CommandLine
             Demo = result.GetValue(Demo),
             BenchRender = result.GetValue(BenchRender),
         }, 0, null);
+    }
+
+    private static string? ParseAds(ArgumentResult r)
+    {
+        var tok = r.Tokens[0].Value;
+        if (LaunchOptions.AdsError(tok) is { } message) r.AddError(message);
+        return tok;
     }
 
     private static int? Positive(ArgumentResult r, string name)

@@ -16,6 +16,7 @@ namespace LeashRun.Game.App;
 public sealed class GameApp : IDisposable
 {
     private FileLogSink? _fileLog;
+    private readonly GameClockTimeProvider _sdkClock = new();
     private DataFolderLock? _lock;
     private SqlitePreferences? _prefs;
 
@@ -66,6 +67,7 @@ public sealed class GameApp : IDisposable
         var remoteConfig = Quillo.QuilloSettings.Of(World).Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");
         SdkServices.UseLocal(new LocalSdkOptions
         {
+            Time = _sdkClock,
             DataDirectory = DataFolder,
             RemoteConfigSource = Options.RemoteConfig,
             RemoteConfigDelay = remoteConfig.FetchDelay,
@@ -92,7 +94,11 @@ public sealed class GameApp : IDisposable
         LeashRun.Sdk.Ads.MobileAds.Install(ads.NetworkOptions(Options.Ads, Options.Headless));
     }
 
-    public void Frame(float dt) => World.Step(dt);
+    public void Frame(float dt)
+    {
+        World.Step(dt);
+        _sdkClock.Advance(World.Time.UnscaledTimeD);
+    }
 
     /// <summary>A normal shutdown: every script hears the quit, then stores are closed.</summary>
     public void Quit()

@@ -17,6 +17,17 @@ public sealed record LaunchOptions
 
     /// <summary>Ad network simulation: "fill=0.8,latency=1.5,watch=full|skip".</summary>
     public string? Ads { get; init; }
+
+    /// <summary>Why an --ads text cannot be used ("--ads: …"), or null when it can.</summary>
+    public static string? AdsError(string? text)
+    {
+        try
+        {
+            LeashRun.Sdk.Ads.AdNetworkOptions.Parse(text, new LeashRun.Sdk.Ads.AdNetworkOptions());
+            return null;
+        }
+        catch (FormatException ex) { return ex.Message; }
+    }
     public bool Autoplay { get; init; }
     public string? InputScript { get; init; }
     public int? Level { get; init; }

@@ -103,11 +103,15 @@ public partial class ServiceProvider
             yield return Wait.EndOfFrame;
             _preloader?.LoadMainScene();
             _initialized = true;
+            Log.Info("ServiceProvider: start-up finished at " + LoadingPercent() + ", loading the main scene (build index 1)", this);
         }
         else _initialized = true;
     }
 
     private void AddServicesLoadingProgress(float value) => _preloader?.AddServicesLoadingProgress(value);
+
+    private string LoadingPercent() =>
+        _preloader != null ? _preloader.Progress.ToString("P0", System.Globalization.CultureInfo.InvariantCulture) : "no loading screen";
 
     private void OnFirebaseInitializationFinished(bool success)
     {

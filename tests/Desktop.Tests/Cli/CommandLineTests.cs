@@ -25,6 +25,8 @@ public class CommandLineTests
     [InlineData("must end in .png", "--screenshot-at", "2", "a.jpg")]
     [InlineData("--screenshot-at", "--screenshot-at", "2")]
     [InlineData("--bogus", "--bogus")]
+    [InlineData("--ads: watch must be full or skip", "--ads", "watch=half")]
+    [InlineData("--ads: fill 2 is outside 0..1", "--ads", "fill=2")]
     [InlineData("'maybe'", "--demo", "maybe")]
     public void Bad_values_exit_2_with_one_clear_line(string expected, params string[] args)
     {
@@ -44,7 +46,7 @@ public class CommandLineTests
         File.WriteAllText(script, "at 1 press\nat 2 release\n");
         var (r, _, err) = Parse("--headless", "--frames", "120", "--seconds", "2.5", "--fixed-dt", "0.02", "--seed", "-7",
             "--data-dir", "/tmp/x", "--probe-hosts", "127.0.0.1, 10.0.0.2", "--offline", "--input", script,
-            "--screenshot-at", "1.5", "out/s.png", "--demo");
+            "--screenshot-at", "1.5", "out/s.png", "--demo", "--ads", "fill=0.5,watch=skip");
         Assert.True(r.ShouldRun, err);
         var l = r.Options!.Launch;
         Assert.True(l.Headless);
@@ -57,6 +59,7 @@ public class CommandLineTests
         Assert.True(l.Offline);
         Assert.Equal(script, l.InputScript);
         Assert.Equal((1.5f, "out/s.png"), l.ScreenshotAt);
+        Assert.Equal("fill=0.5,watch=skip", l.Ads);
         Assert.Equal(2, r.Options.Script!.Commands.Count);
         Assert.True(r.Options.UsesDemo);
     }
