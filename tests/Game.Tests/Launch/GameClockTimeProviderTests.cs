@@ -41,17 +41,21 @@ public sealed class GameClockTimeProviderTests : IDisposable
         {
             app.Start();
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            while ((app.World.Scenes.Active.BuildIndex != 1 || app.World.Time.UnscaledTime < 2f) && wall.Elapsed < TimeSpan.FromSeconds(20))
+            var preloader = ServiceProvider.Preloader!;
+            // Until the loading screen hides itself, which it does right after "loading_finished".
+            while (preloader.Owner.ActiveSelf && app.World.Time.UnscaledTime < 30f && wall.Elapsed < TimeSpan.FromSeconds(20))
             {
                 app.Frame(1f / 60f);
-                Thread.Yield(); // the Firebase check answers from a worker thread
+                // Frames a little apart, as in a real run, so the stand-ins' worker threads (file reads,
+                // the Firebase check) answer within a few frames however loaded the machine is.
+                Thread.Sleep(1);
             }
             Assert.Equal(1, app.World.Scenes.Active.BuildIndex);
             app.Quit();
         }
 
         var names = new List<string>();
-        string? fetchSeconds = null;
+        string? fetchSeconds = null, fetchedBeforeActivation = null;
         foreach (var line in File.ReadAllLines(Path.Combine(_data, "analytics", "firebase.jsonl")))
         {
             using var doc = JsonDocument.Parse(line);
@@ -59,11 +63,14 @@ public sealed class GameClockTimeProviderTests : IDisposable
             names.Add(name);
             if (name == "remote_config_fetch_complete")
                 fetchSeconds = doc.RootElement.GetProperty("params").GetProperty("seconds").GetString();
+            if (name == "loading_finished")
+                fetchedBeforeActivation = doc.RootElement.GetProperty("params").GetProperty("remote_config_fetch_completed").GetString();
         }
         int started = names.IndexOf("loading_started"), fetched = names.IndexOf("remote_config_fetch_complete"), finished = names.IndexOf("loading_finished");
         Assert.True(started >= 0 && fetched > started && finished > fetched, string.Join(", ", names));
-        // settings.json delays the fetch 0.8 s of game time however fast the frames run; reading the file on a
-        // worker thread may cost a few more frames.
-        Assert.InRange(float.Parse(fetchSeconds!, System.Globalization.CultureInfo.InvariantCulture), 0.8f, 1.5f);
+        // settings.json delays the fetch 0.8 s of game time: never sooner however fast the frames run, and
+        // well inside the 5 s the loading screen waits, so the fetch (not the timeout) opens the gate.
+        Assert.InRange(float.Parse(fetchSeconds!, System.Globalization.CultureInfo.InvariantCulture), 0.8f, 4.9f);
+        Assert.Equal("True", fetchedBeforeActivation);
     }
 }
