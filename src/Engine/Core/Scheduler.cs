@@ -11,7 +11,7 @@ internal sealed class Scheduler
 {
     private const double Epsilon = 1e-6;
 
-    private sealed class InvokeEntry
+    internal sealed class InvokeEntry
     {
         public Script? Owner;
         public string Name = "";
@@ -62,25 +62,37 @@ internal sealed class Scheduler
         e.MadeInFrame = _world.Time.FrameCount;
         e.Seq = ++_seq;
         _invokes.Add(e);
+        (owner.OwnInvokes ??= new List<InvokeEntry>(2)).Add(e);
     }
 
+    // Each script keeps its own pending calls, so asking "is it invoking?" every frame costs only its own few.
     public void CancelInvokes(Script owner, string? name)
     {
-        for (int i = 0; i < _invokes.Count; i++)
+        var own = owner.OwnInvokes;
+        if (own == null) return;
+        for (int i = own.Count - 1; i >= 0; i--)
         {
-            var e = _invokes[i];
-            if (e.Owner == owner && (name == null || e.Name == name)) e.Owner = null;
+            var e = own[i];
+            if (e.Owner == owner && (name == null || e.Name == name)) { e.Owner = null; own.RemoveAt(i); }
         }
     }
 
     public bool IsInvoking(Script owner, string? name)
     {
-        for (int i = 0; i < _invokes.Count; i++)
+        var own = owner.OwnInvokes;
+        if (own == null) return false;
+        for (int i = 0; i < own.Count; i++)
         {
-            var e = _invokes[i];
+            var e = own[i];
             if (e.Owner == owner && (name == null || e.Name == name)) return true;
         }
         return false;
+    }
+
+    private static void Release(InvokeEntry e)
+    {
+        e.Owner?.OwnInvokes?.Remove(e);
+        e.Owner = null;
     }
 
     public Routine? StartRoutine(Script owner, IEnumerator enumerator, string? name)
@@ -190,7 +202,7 @@ internal sealed class Scheduler
         if (owner == null || owner.IsDestroyed) return;
         bool repeat = e.Rate > 0f;
         if (repeat) e.Due += e.Rate;
-        else e.Owner = null; // removed and recycled on the next pass
+        else Release(e); // recycled on the next pass
         try { e.Call!(); }
         catch (Exception ex) { Diagnostics.Log.Exception(ex, owner); }
     }

@@ -21,6 +21,7 @@ public abstract class Script : Component
 {
     private Dictionary<string, Action>? _boundMethods;
     internal bool Started;
+    internal List<Scheduler.InvokeEntry>? OwnInvokes;
     internal bool StartQueued;
 
     protected virtual void Created() { }
@@ -114,6 +115,7 @@ public abstract class Script : Component
     protected internal override void AfterClone(Component source)
     {
         _boundMethods = null;
+        OwnInvokes = null;
         Started = false;
         StartQueued = false;
     }
