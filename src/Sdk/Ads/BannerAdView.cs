@@ -37,7 +37,7 @@ internal sealed class BannerAdView
         var text = new SceneObject("AdBannerText", strip.Transform).AddComponent<UIRect>()
             .Place(new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(800, height));
         var label = text.Owner.AddComponent<Text>();
-        label.Value = "Leash Run - walk the whole pack!";
+        label.Value = "Leash Run - walk the pack!";
         label.FontSize = 50;
         label.Bold = true;
         label.Color = Color.White;

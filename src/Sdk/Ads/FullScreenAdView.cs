@@ -74,20 +74,21 @@ internal sealed class FullScreenAdView
         var grass = Element("AdGrass", card).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 250), new Vector2(780, 90));
         Paint(grass, Color.Hex("#8cc63f")).CornerRadius = 40;
 
-        // The girl: head, hair, dress.
-        Shape("AdGirlDress", card, ImageShape.Rect, new Vector2(-230, 90), new Vector2(120, 230), Color.Hex("#e84a5f"), 30);
-        Shape("AdGirlHead", card, ImageShape.Circle, new Vector2(-230, -90), new Vector2(130, 130), Color.Hex("#f6c9a8"), 0);
-        Shape("AdGirlHair", card, ImageShape.Circle, new Vector2(-270, -130), new Vector2(90, 90), Color.Hex("#5a3620"), 0);
+        // The girl: hair behind the head, head, dress.
+        Shape("AdGirlHair", card, ImageShape.Circle, new Vector2(-230, -115), new Vector2(150, 120), Color.Hex("#5a3620"), 0);
+        Shape("AdGirlHead", card, ImageShape.Circle, new Vector2(-230, -80), new Vector2(120, 120), Color.Hex("#f6c9a8"), 0);
+        Shape("AdGirlDress", card, ImageShape.Rect, new Vector2(-230, 95), new Vector2(120, 220), Color.Hex("#e84a5f"), 30);
 
-        // Three dogs on leashes.
+        // Three dogs walking ahead, each on a leash from her hand.
         var dogColors = new[] { Color.Hex("#c98b4b"), Color.Hex("#f2f2f2"), Color.Hex("#3d3d3d") };
         for (int i = 0; i < 3; i++)
         {
-            float x = -20 + i * 150;
-            float y = 170 - i * 30;
-            Shape("AdLeash" + i, card, ImageShape.Rect, new Vector2((x - 170) / 2 - 80, (y + 40) / 2), new Vector2(x + 170 - 60, 6), Color.Hex("#5a3620"), 3);
-            Shape("AdDogBody" + i, card, ImageShape.Rect, new Vector2(x, y), new Vector2(140, 80), dogColors[i], 36);
-            Shape("AdDogHead" + i, card, ImageShape.Circle, new Vector2(x + 70, y - 45), new Vector2(80, 80), dogColors[i], 0);
+            float x = -40 + i * 160;
+            float y = 140 + i * 12;
+            float leashFrom = -175, leashTo = x - 60;
+            Shape("AdLeash" + i, card, ImageShape.Rect, new Vector2((leashFrom + leashTo) / 2, y - 25), new Vector2(leashTo - leashFrom, 6), Color.Hex("#5a3620"), 3);
+            Shape("AdDogBody" + i, card, ImageShape.Rect, new Vector2(x, y), new Vector2(130, 70), dogColors[i], 34);
+            Shape("AdDogHead" + i, card, ImageShape.Circle, new Vector2(x + 62, y - 38), new Vector2(72, 72), dogColors[i], 0);
         }
         Shape("AdHeart", card, ImageShape.Heart, new Vector2(260, -130), new Vector2(110, 110), Color.Hex("#e84a5f"), 0);
         Shape("AdPaw", card, ImageShape.Paw, new Vector2(-320, 330), new Vector2(90, 90), Color.Hex("#7a2e1c"), 0);
