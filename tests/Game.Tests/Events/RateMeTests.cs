@@ -120,3 +120,49 @@ public sealed class RateMeTests : IDisposable
         Assert.Equal(2, StorageModule.GetValue(RateMe.WasRatedKey, 0));
     }
 }
+
+public sealed class RateMeBotTests : IDisposable
+{
+    private readonly RateMeTestsHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void The_bot_answers_the_prompt_without_opening_the_store()
+    {
+        GameData.Level = 3;
+        var rate = RateMePanel.Build();
+        _h.Host.Input.Chain(new LeashRun.Game.Bot.ChestRoomPlayer());
+        Assert.True(_h.Host.RunUntil(() => StorageModule.GetValue(RateMe.WasRatedKey, 0) != 0, maxFrames: 200));
+        Assert.Equal(2, StorageModule.GetValue(RateMe.WasRatedKey, 0));
+        Assert.Equal(3, rate._rateMeStars!.StarsCount);
+        Assert.Empty(_h.Device.OpenedUrls);
+    }
+}
+
+/// <summary>A world with a save file and progress in memory, for prompt tests outside the table above.</summary>
+public sealed class RateMeTestsHost : IDisposable
+{
+    public readonly FakeRunServices Services = new();
+    public readonly FakeDevice Device = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("rateme-bot-").FullName;
+    public readonly HeadlessHost Host;
+
+    public RateMeTestsHost()
+    {
+        GameData.ResetForTests();
+        GameData.Load(new MemoryPreferences());
+        Services.Parameters["Rate_us_first_shown"] = "3";
+        RunServices.Current = Services;
+        Host = new HeadlessHost(fixedDt: 0.05f, seed: 1, device: Device, dataFolder: _folder);
+        StorageModule.Initialize();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        RunServices.Current = new ToolkitRunServices();
+        GameData.ResetForTests();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+}
