@@ -4,44 +4,58 @@ using LeashRun.Engine.UI;
 namespace LeashRun.Game.Run;
 
 /// <summary>
-/// Puts the chest room on screen while its panel is up. The room is a small 3D set (back wall, chests,
-/// rewards) that rides in front of the main camera, and the interface canvases under the room's own are
-/// switched off meanwhile, since the interface is always drawn over the 3D view and would hide the set.
-/// Each chest's tap area follows where its chest shows on the screen.
+/// Puts the chest room on screen while its panel is up. The room is a small 3D set of its own, away from
+/// the course, with its own camera: while the panel shows, that camera takes the main camera's tag from
+/// the course camera (given back when the panel hides), and the interface canvases under the room's own
+/// are switched off, since the interface is always drawn over the 3D view and would hide the set.
+/// Each chest's tap area is put where its chest shows on the screen.
 /// </summary>
 public class ChestRoomStage : Script
 {
-    /// <summary>The set's root; its local frame is the camera's (x right, y up, z ahead).</summary>
-    public Transform? stage;
-    public Vector3 stageOffset;
+    public const string MainCameraTag = "MainCamera";
+
+    public Camera? stageCamera;
     /// <summary>Tap areas and the chests they sit over, by slot.</summary>
     public UIRect?[] tapAreas = Array.Empty<UIRect?>();
     public Transform?[] chestPlaces = Array.Empty<Transform?>();
 
     private readonly List<Canvas> _hidden = new();
     private readonly List<Canvas> _scratch = new();
+    private SceneObject? _courseCamera;
+    private string _courseCameraTag = MainCameraTag;
 
     protected override void OnEnable()
     {
-        Follow();
+        TakeCamera();
         HideLowerCanvases();
+        PlaceTapAreas();
     }
-
-    protected override void LateTick() => Follow();
 
     protected override void OnDisable()
     {
         foreach (var c in _hidden) if (c.IsAlive) c.Enabled = true;
         _hidden.Clear();
+        if (_courseCamera != null && _courseCamera.IsAlive) _courseCamera.Tag = _courseCameraTag;
+        _courseCamera = null;
     }
 
-    private void Follow()
+    private void TakeCamera()
     {
-        var cam = Camera.Main();
-        if (cam == null || stage == null) return;
-        var ct = cam.Transform;
-        stage.Position = ct.Position + Vector3.Transform(stageOffset, ct.Rotation);
-        stage.Rotation = ct.Rotation;
+        if (stageCamera == null) return;
+        var current = Camera.Main();
+        if (current != null && !ReferenceEquals(current, stageCamera))
+        {
+            _courseCamera = current.Owner;
+            _courseCameraTag = _courseCamera.Tag;
+            _courseCamera.Tag = "Untagged";
+        }
+        stageCamera.Owner.Tag = MainCameraTag;
+    }
+
+    private void PlaceTapAreas()
+    {
+        var cam = stageCamera;
+        if (cam == null) return;
         for (int i = 0; i < tapAreas.Length && i < chestPlaces.Length; i++)
         {
             var area = tapAreas[i];

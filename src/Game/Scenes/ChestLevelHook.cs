@@ -9,8 +9,7 @@ public static partial class LevelScene
         var world = World.Current;
         var panel = world.FindIncludingInactive("chestRoomPanel");
         var menu = world.FindFirst<SahneScripts>(includeInactive: true);
-        float fov = ctx.Camera.GetComponent<Camera>()?.FieldOfView ?? 60f;
-        if (panel != null) ChestRoomContent.Build(panel, menu, fov);
+        if (panel != null) ChestRoomContent.Build(panel, menu);
         RateMePanel.Build();
     }
 }

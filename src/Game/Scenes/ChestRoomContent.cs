@@ -20,14 +20,17 @@ public static class ChestRoomContent
 
     public static readonly Vector2[] ChestSpots =
     {
-        new(215, 960), new(540, 960), new(865, 960),
-        new(215, 1235), new(540, 1235), new(865, 1235),
-        new(215, 1510), new(540, 1510), new(865, 1510),
+        new(215, 910), new(540, 910), new(865, 910),
+        new(215, 1160), new(540, 1160), new(865, 1160),
+        new(215, 1410), new(540, 1410), new(865, 1410),
     };
 
     public static readonly string[] ChestButtons = { "Solust", "ortaust", "Sagust", "Solorta", "ortaorta", "Sagorta", "Solalt", "ortaalt", "Sagalt" };
 
-    public static readonly Vector2 PrizeSpot = new(540, 640);
+    public static readonly Vector2 PrizeSpot = new(540, 630);
+
+    /// <summary>Where the room's set stands in the world: below every course, where nothing else is.</summary>
+    public static readonly Vector3 StagePosition = new(0f, -1000f, 0f);
 
     private static readonly Color Wall = Color.Hex("#5a2f63");
     private static readonly Color WallTrim = Color.Hex("#7a4384");
@@ -46,8 +49,15 @@ public static class ChestRoomContent
         room.chestRoomPanel = panel;
         room.wardrobe = menu;
 
+        // The set stands well away from every course, under its own camera looking along +z.
         var set = new SceneObject("chestStage", panel.Transform);
-        stage.stage = set.Transform;
+        set.Transform.Position = StagePosition;
+        var camera = new SceneObject("chestCamera", set.Transform);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.Far = 200f;
+        cam.Background = Wall;
+        stage.stageCamera = cam;
         var frame = new Frame(fieldOfView);
         BuildSet(set, frame);
 
@@ -147,15 +157,15 @@ public static class ChestRoomContent
 
     private static void BuildInterface(SceneObject panel, chestroom room, SahneScripts? menu)
     {
-        var title = Label("chestRoomTitle", panel, TopLeft, new Vector2(540, 120), new Vector2(900, 120), "CHEST ROOM", 96, Sun, shadow: true);
+        var title = Label("chestRoomTitle", panel, TopLeft, new Vector2(540, 230), new Vector2(900, 120), "CHEST ROOM", 96, Sun, shadow: true);
         title.Shadow = Color.Hex("#5a1f4a");
-        Label("bigPrizeText", panel, TopLeft, new Vector2(540, 420), new Vector2(700, 80), "BIG PRIZE", 56, Color.White, shadow: true);
+        Label("bigPrizeText", panel, TopLeft, new Vector2(540, 460), new Vector2(700, 80), "BIG PRIZE", 56, Color.White, shadow: true);
 
         // Key slots: dim keys for the spent ones, bright keys while held.
         var keys = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            var spot = new Vector2(420 + i * 120, 280);
+            var spot = new Vector2(420 + i * 120, 355);
             var back = Panel("keySlot" + (i + 1), panel, TopLeft, spot, new Vector2(108, 108), new Color(0f, 0f, 0f, 0.3f), 54, false).Owner;
             Icon("keyShadow", back, Middle, Vector2.Zero, 80, ImageShape.Key, new Color(1f, 1f, 1f, 0.18f));
             keys[i] = Icon("key" + (i + 1), back, Middle, Vector2.Zero, 86, ImageShape.Key, Sun).Owner;
@@ -168,20 +178,20 @@ public static class ChestRoomContent
         var balance = BalancePill("elmasmiktar", panel, TopRight, new Vector2(-210, 110));
         room.elmasmiktar = balance.Owner;
 
-        var tap = Label("crText", panel, TopLeft, new Vector2(540, 1715), new Vector2(1000, 90), "TAP A CHEST TO OPEN IT", 60, Color.White, shadow: true).Owner;
+        var tap = Label("crText", panel, TopLeft, new Vector2(540, 1545), new Vector2(1000, 90), "TAP A CHEST TO OPEN IT", 60, Color.White, shadow: true).Owner;
         room.tapText = tap;
-        var noMore = Label("noMoreText", panel, TopLeft, new Vector2(540, 1660), new Vector2(1000, 90), "NO MORE KEYS", 64, Sun, shadow: true).Owner;
+        var noMore = Label("noMoreText", panel, TopLeft, new Vector2(540, 1530), new Vector2(1000, 90), "NO MORE KEYS", 64, Sun, shadow: true).Owner;
         noMore.SetActive(false);
         room.noMoreText = noMore;
 
-        var video = Button("crRV", panel, TopLeft, new Vector2(540, 1770), new Vector2(600, 120), Teal, menu != null ? menu.chestRoomGetKeyButton : null, 60);
+        var video = Button("crRV", panel, TopLeft, new Vector2(540, 1630), new Vector2(600, 110), Teal, menu != null ? menu.chestRoomGetKeyButton : null, 60);
         Icon("crRVIcon", video.Owner, new Vector2(0, 0.5f), new Vector2(70, 0), 64, ImageShape.Play, Color.White);
         Label("crRVText", video.Owner, Middle, new Vector2(36, 2), new Vector2(440, 90), "GET 3 KEYS", 60, Color.White);
         Icon("crRVKey", video.Owner, new Vector2(1, 0.5f), new Vector2(-62, 0), 64, ImageShape.Key, Sun);
         video.Owner.SetActive(false);
         room.reklamButton = video.Owner;
 
-        var leave = Button("crNextTime", panel, TopLeft, new Vector2(540, 1875), new Vector2(380, 76), new Color(0f, 0f, 0f, 0.28f),
+        var leave = Button("crNextTime", panel, TopLeft, new Vector2(540, 1722), new Vector2(380, 66), new Color(0f, 0f, 0f, 0.28f),
             menu != null ? menu.chestRoomNexTimeButton : null, 38);
         Label("crNextTimeText", leave.Owner, Middle, Vector2.Zero, new Vector2(360, 70), "NO, THANKS", 44, Color.White);
         leave.Owner.SetActive(false);

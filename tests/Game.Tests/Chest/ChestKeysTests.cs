@@ -102,3 +102,22 @@ public class ChestKeysTests
         Assert.Equal(ChestRoomContent.ChestButtons.Length, f.Room.pozisyonlar.Length);
     }
 }
+
+public class ChestStageTests
+{
+    [Fact]
+    public void The_room_camera_is_the_main_one_only_while_the_room_is_up()
+    {
+        using var f = new ChestRoomFixture(keys: 3);
+        var course = LeashRun.Engine.Rendering.Camera.Main()!;
+        f.Open();
+        var stage = f.Panel.GetComponent<LeashRun.Game.Run.ChestRoomStage>()!;
+        Assert.Same(stage.stageCamera, LeashRun.Engine.Rendering.Camera.Main());
+        // Each tap area sits over its chest as the room's camera shows it.
+        stage.stageCamera!.WorldToCanvas(f.Room.pozisyonlar[4]!.Transform.Position, out var at);
+        Assert.Equal(at, f.Room.pozisyonlar[4]!.GetComponent<LeashRun.Engine.UI.UIRect>()!.AnchoredPosition);
+        f.Room.chestRoomKapat();
+        Assert.Same(course, LeashRun.Engine.Rendering.Camera.Main());
+        Assert.Equal("MainCamera", course.Owner.Tag);
+    }
+}
