@@ -60,6 +60,8 @@ public sealed class GameApp : IDisposable
         _prefs = new SqlitePreferences(DataFolder);
         World.SetService<IPreferences>(_prefs);
         GameData.Load(_prefs);
+        // --level N: play from that level on, as if it had been reached.
+        if (Options.Level is int level and >= 1 and <= Levels.LevelFlow.LastLevel) GameData.Level = level;
         _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
         Log.AddSink(_fileLog);
         var device = Device;

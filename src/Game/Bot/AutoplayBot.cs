@@ -1,0 +1,132 @@
+using System.Numerics;
+using LeashRun.Engine.Input;
+using LeashRun.Engine.UI;
+using LeashRun.Game.Run;
+
+namespace LeashRun.Game.Bot;
+
+/// <summary>
+/// Plays the game through the input a player has: presses on the girl, holds, drags sideways towards free
+/// dogs and keys and around traps, and on the result screen takes the multiplier video when it is offered
+/// (stopping the pointer on the best zone it can) or collects. It reads the scene as a player reads the
+/// screen, but touches nothing except the pointer.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    private const float DragSpeed = 0.035f;     // world units per pixel, as the girl's controller has it
+    private const float MaxDragPixels = 16f;    // per frame at 60 frames a second: a quick thumb
+    private const float Lookahead = 42f;
+
+    private readonly SceneView _view = new();
+    private Scene? _scene;
+    private float _sceneTime;
+    private float _resultTime;
+    private bool _pressedGirl;
+    private bool _clicking;
+    private bool _videoTaken;
+    private float _lastClick;
+
+    /// <summary>Lines of what the bot did, for a run report.</summary>
+    public List<string> Notes { get; } = new();
+
+    public void Sample(InputState input, World world)
+    {
+        if (world.Scenes.Active != _scene) NewScene(world);
+        float dt = world.Time.UnscaledDeltaTime;
+        _sceneTime += dt;
+        if (_clicking)
+        {
+            input.Release();
+            _clicking = false;
+            return;
+        }
+        // Nothing to do under an ad or before the level shows.
+        if (world.Time.TimeScale == 0f || _sceneTime < 0.6f) return;
+        _view.Refresh(world, _sceneTime);
+
+        if (Jump.bittiMi) { OnResult(input, world, dt); return; }
+        _resultTime = 0f;
+        if (KadinTuzak.tuzagaDegdimi) { OnDefeat(input, world); return; }
+        if (_view.Girl == null || !_view.Girl.IsAlive) return;
+        if (!_pressedGirl) { PressGirl(input, world); return; }
+        if (!input.PointerHeld)
+        {
+            // A release (a defeat, a revive) ends the drag; the next drag starts on the girl again.
+            _pressedGirl = false;
+            return;
+        }
+        Steer(input);
+    }
+
+    private void NewScene(World world)
+    {
+        _scene = world.Scenes.Active;
+        _sceneTime = 0f;
+        _pressedGirl = false;
+        _videoTaken = false;
+        _view.Reset();
+    }
+
+    private void PressGirl(InputState input, World world)
+    {
+        var cam = Camera.Main(world);
+        var girl = _view.Girl!.Transform.Position + new Vector3(0f, 3.5f, 0f);
+        if (cam == null || !cam.WorldToCanvas(girl, out var at)) return;
+        // Wait while something covers her (the loading screen fading out, a menu page).
+        if (world.Ui.IsPointerOverUI(at)) return;
+        input.Press(at);
+        _pressedGirl = true;
+    }
+
+    private void Steer(InputState input)
+    {
+        var girl = _view.Girl!.Transform.Position;
+        if (EndGame.oyunBittiMi) return; // after the line the hold is all that counts
+        float target = _view.BestLane(girl, Lookahead);
+        float px = Math.Clamp((target - girl.X) / DragSpeed, -MaxDragPixels, MaxDragPixels);
+        var p = input.PointerPosition;
+        input.SetPointer(new Vector2(Math.Clamp(p.X + px, 0f, Camera.ReferenceWidth), p.Y));
+    }
+
+    private void OnDefeat(InputState input, World world)
+    {
+        if (input.PointerHeld) { input.Release(); _pressedGirl = false; return; }
+        // No revive video for the bot: it takes the level again.
+        if (Click(input, world, "nexttimeButton")) Notes.Add("defeat: retry");
+    }
+
+    private void OnResult(InputState input, World world, float dt)
+    {
+        if (input.PointerHeld) { input.Release(); return; }
+        _resultTime += dt;
+        var video = _view.VideoButton;
+        var bar = _view.Bar;
+        if (!_videoTaken && video != null && video.Interactable && video.IsActiveAndEnabled && bar != null)
+        {
+            // Wait for the pointer to stand on the best zone, but not for ever.
+            bool best = bar.katlama == Katlayici.carpanint * 5;
+            if ((best || _resultTime > 2.5f) && Click(input, world, "reklamButton"))
+            {
+                _videoTaken = true;
+                Notes.Add("video at x" + (Katlayici.carpanint == 0 ? 0 : bar.katlama / Katlayici.carpanint));
+            }
+            return;
+        }
+        if (rewardedgame.reklamizlendiMi) { Click(input, world, "nextLevelButton"); return; }
+        if (_resultTime > 0.3f) Click(input, world, "getCoinButton");
+    }
+
+    /// <summary>Presses the named button where it shows (released next frame); false when it is not there to press.</summary>
+    private bool Click(InputState input, World world, string name)
+    {
+        if (_sceneTime - _lastClick < 0.25f) return false;
+        var button = world.Find(name)?.GetComponent<Button>();
+        if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return false;
+        var rect = button.Owner.GetComponent<UIRect>();
+        if (rect == null) return false;
+        input.Press(rect.CenterOnCanvas);
+        _clicking = true;
+        _lastClick = _sceneTime;
+        return true;
+    }
+}

@@ -1,0 +1,67 @@
+using LeashRun.Game.App;
+using LeashRun.Game.Meta;
+using LeashRun.Game.Run;
+
+namespace LeashRun.Game.Bot;
+
+/// <summary>How one level went for the bot.</summary>
+public sealed record BotLevelResult(int Level, bool Succeeded, int Score, int RunSeconds, int DiamondsPaid, float GameSeconds, int Retries, string Notes)
+{
+    public override string ToString() =>
+        $"level {Level,3}: {(Succeeded ? "success" : "FAILED ")} score {Score,3} time {RunSeconds,3}s paid {DiamondsPaid,4} retries {Retries} ({GameSeconds:0.0}s game) {Notes}";
+}
+
+/// <summary>
+/// Plays one level with the bot in a headless app started at that level (fixed frame time and seed), up to
+/// the success screen and the payout: the check that every level can be finished.
+/// </summary>
+public static class BotLevelRun
+{
+    public static BotLevelResult Play(int level, string dataDir, int seed = 1, float dt = 1f / 60f, float maxGameSeconds = 240f)
+    {
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Seed = seed,
+            FixedDt = dt,
+            DataDir = dataDir,
+            ProbeHosts = new[] { "127.0.0.1" },
+            Autoplay = true,
+            Level = level,
+        };
+        var bot = new AutoplayBot();
+        using var app = new GameApp(options, bot);
+        app.Start();
+        string scene = LevelFlowName(level);
+        int score = -1, runSeconds = 0, coinsAtResult = 0, paid = 0, retries = 0;
+        bool inLevel = false, done = false;
+        float time = 0f;
+        for (; time < maxGameSeconds && !done; time += dt)
+        {
+            app.Frame(dt);
+            var active = app.World.Scenes.Active.Name;
+            if (active == scene)
+            {
+                if (!inLevel) { inLevel = true; if (score == -1) score = -2; else retries++; }
+                if (Jump.bittiMi && score < 0)
+                {
+                    score = Katlayici.carpanint;
+                    runSeconds = (int)Katlayici.timeLenght;
+                    coinsAtResult = GameData.Coins;
+                }
+                if (score >= 0) paid = GameData.Coins - coinsAtResult;
+            }
+            else if (inLevel)
+            {
+                inLevel = false;
+                // Leaving after the result means the level was collected; leaving before it is a retry.
+                if (score >= 0) done = true;
+            }
+        }
+        app.Quit();
+        bool ok = done && score >= 0 && paid >= score && (score == 0 || paid > 0);
+        return new BotLevelResult(level, ok, Math.Max(score, 0), runSeconds, paid, time, retries, string.Join("; ", bot.Notes));
+    }
+
+    private static string LevelFlowName(int level) => Levels.LevelFlow.SceneName(level);
+}
