@@ -26,6 +26,10 @@ public sealed class AutoplayBot : IInputSource
     private bool _videoTaken;
     private float _lastClick;
 
+    // Where the pointer would be for the girl at x = 0 since the press: the pointer is kept in step with
+    // where she really is, so a drag that the lane limits hold back does not pile up.
+    private Vector2 _grip;
+
     /// <summary>Lines of what the bot did, for a run report.</summary>
     public List<string> Notes { get; } = new();
 
@@ -76,6 +80,7 @@ public sealed class AutoplayBot : IInputSource
         if (world.Ui.IsPointerOverUI(at)) return;
         input.Press(at);
         _pressedGirl = true;
+        _grip = new Vector2(at.X - _view.Girl.Transform.Position.X / DragSpeed, at.Y);
     }
 
     private void Steer(InputState input)
@@ -84,8 +89,8 @@ public sealed class AutoplayBot : IInputSource
         if (EndGame.oyunBittiMi) return; // after the line the hold is all that counts
         float target = _view.BestLane(girl, Lookahead);
         float px = Math.Clamp((target - girl.X) / DragSpeed, -MaxDragPixels, MaxDragPixels);
-        var p = input.PointerPosition;
-        input.SetPointer(new Vector2(Math.Clamp(p.X + px, 0f, Camera.ReferenceWidth), p.Y));
+        float x = _grip.X + girl.X / DragSpeed + px;
+        input.SetPointer(new Vector2(Math.Clamp(x, 0f, Camera.ReferenceWidth), _grip.Y));
     }
 
     private void OnDefeat(InputState input, World world)

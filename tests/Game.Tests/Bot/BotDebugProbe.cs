@@ -24,10 +24,10 @@ public sealed class BotDebugProbe(ITestOutputHelper output)
                 var p = app.World.Input.PointerPosition;
                 output.WriteLine($"ray at {p}: {app.World.Physics.Raycast(p)?.Owner.Name} ui={app.World.Ui.HitTest(p)?.Name} cam={Camera.Main(app.World)?.Transform.Position}");
             }
-            if (i % 60 == 0 && i < 600)
+            if (i % 60 == 0)
             {
                 var girl = app.World.FindFirst<PlayerControl>();
-                output.WriteLine($"{i / 60}s scene={app.World.Scenes.Active.Name} girl={girl?.Transform.Position} held={app.World.Input.PointerHeld} p={app.World.Input.PointerPosition} fin={EndGame.oyunBittiMi} auto={OyunsonuTaptap.otoIlerlet} sond={Jump.sondami} bitti={Jump.bittiMi} score={Katlayici.carpanint} coins={GameData.Coins} trap={KadinTuzak.tuzagaDegdimi} dogs={SahneScripts.kopekSayisi} ts={app.World.Time.TimeScale}");
+                output.WriteLine($"{i / 60}s scene={app.World.Scenes.Active.Name} girl={girl?.Transform.Position} held={app.World.Input.PointerHeld} p={app.World.Input.PointerPosition} fin={EndGame.oyunBittiMi} auto={OyunsonuTaptap.otoIlerlet} sond={Jump.sondami} bitti={Jump.bittiMi} score={Katlayici.carpanint} coins={GameData.Coins} trap={KadinTuzak.tuzagaDegdimi} dogs={SahneScripts.kopekSayisi} ts={app.World.Time.TimeScale} lane={DogTouch.sagsol} {DogTouch.kopeksolx} {DogTouch.kopeksagx}");
             }
         }
         foreach (var l in LeashRun.Engine.Diagnostics.Log.Snapshot().TakeLast(15)) output.WriteLine(l.ToString());
