@@ -1,0 +1,74 @@
+using LeashRun.Game.Levels;
+
+namespace LeashRun.Game.Tests.Levels;
+
+public sealed class LevelGeneratorTests
+{
+    private static string CommittedPath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "../../../src/Game/Levels/GeneratedLevels.cs"));
+
+    [Fact]
+    public void The_committed_levels_are_the_generators_output()
+    {
+        string fresh = LevelGenerator.WriteCSharp();
+        // LEASHRUN_WRITE_LEVELS=1 dotnet test --filter LevelGeneratorTests rewrites the file after a change.
+        if (Environment.GetEnvironmentVariable("LEASHRUN_WRITE_LEVELS") == "1") File.WriteAllText(CommittedPath(), fresh);
+        Assert.Equal(fresh.ReplaceLineEndings("\n"), File.ReadAllText(CommittedPath()).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Generating_twice_gives_the_same_levels()
+    {
+        Assert.Equal(LevelGenerator.WriteCSharp(), LevelGenerator.WriteCSharp());
+    }
+
+    [Fact]
+    public void Every_level_from_1_to_100_has_a_course_with_dogs_inside_the_lane()
+    {
+        for (int n = 1; n <= 100; n++)
+        {
+            var l = LevelCatalog.Get(n);
+            Assert.Equal(n, l.Number);
+            Assert.InRange(l.CourseLength, 400f, 900f);
+            Assert.True(l.SpawnPoints.Count >= 8, $"level {n} has {l.SpawnPoints.Count} dogs");
+            Assert.All(l.SpawnPoints, p => Assert.InRange(p.X, -13.5f, 13.5f));
+            Assert.All(l.SpawnPoints, p => Assert.InRange(p.Z, 10f, l.CourseLength - 40f));
+        }
+    }
+
+    [Fact]
+    public void Difficulty_rises_from_level_11_to_level_100()
+    {
+        static int Hazards(LevelData l) => l.Saws.Count + l.JawTraps.Count + l.SpringTraps.Count + 2 * l.GirlTraps.Count + l.Cats.Count;
+        double early = Enumerable.Range(11, 20).Average(n => Hazards(LevelCatalog.Get(n)));
+        double late = Enumerable.Range(81, 20).Average(n => Hazards(LevelCatalog.Get(n)));
+        Assert.True(late > early * 1.5, $"early {early}, late {late}");
+        Assert.True(LevelCatalog.Get(100).CourseLength > LevelCatalog.Get(11).CourseLength);
+    }
+
+    [Fact]
+    public void Every_trap_row_leaves_a_way_through_for_the_girl()
+    {
+        for (int n = 2; n <= 100; n++)
+        {
+            foreach (var t in LevelCatalog.Get(n).GirlTraps)
+            {
+                float free = 27f - t.Width;
+                Assert.True(free >= LevelGenerator.MinGap, $"level {n}: girl trap at {t.At.Z} leaves {free}");
+                Assert.InRange(t.At.X - t.Width / 2f, -13.6f, 13.6f);
+                Assert.InRange(t.At.X + t.Width / 2f, -13.6f, 13.6f);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(101, 11)]
+    [InlineData(190, 100)]
+    [InlineData(191, 11)]
+    public void Numbers_past_100_play_the_cycle_from_11(int number, int like)
+    {
+        var l = LevelCatalog.Get(number);
+        Assert.Equal(number, l.Number);
+        Assert.Equal(LevelCatalog.Get(like).CourseLength, l.CourseLength);
+    }
+}
