@@ -97,7 +97,11 @@ public sealed class AutoplayBot : IInputSource
     {
         if (input.PointerHeld) { input.Release(); _pressedGirl = false; return; }
         // No revive video for the bot: it takes the level again.
-        if (Click(input, world, "nexttimeButton")) Notes.Add("defeat: retry");
+        if (Click(input, world, "nexttimeButton"))
+        {
+            var at = _view.Girl?.Transform.Position ?? Vector3.Zero;
+            Notes.Add($"defeat at x {at.X:0.0} z {at.Z:0} lanes {DogTouch.sagsol} {DogTouch.kopeksolx:0.0}..{DogTouch.kopeksagx:0.0}: retry");
+        }
     }
 
     private void OnResult(InputState input, World world, float dt)

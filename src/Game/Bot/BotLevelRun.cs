@@ -42,7 +42,7 @@ public static class BotLevelRun
             var active = app.World.Scenes.Active.Name;
             if (active == scene)
             {
-                if (!inLevel) { inLevel = true; if (score == -1) score = -2; else retries++; }
+                if (!inLevel) inLevel = true;
                 if (Jump.bittiMi && score < 0)
                 {
                     score = Katlayici.carpanint;
@@ -59,6 +59,7 @@ public static class BotLevelRun
             }
         }
         app.Quit();
+        retries = bot.Notes.Count(n => n.StartsWith("defeat", StringComparison.Ordinal));
         bool ok = done && score >= 0 && paid >= score && (score == 0 || paid > 0);
         return new BotLevelResult(level, ok, Math.Max(score, 0), runSeconds, paid, time, retries, string.Join("; ", bot.Notes));
     }

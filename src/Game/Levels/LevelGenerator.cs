@@ -39,10 +39,11 @@ public static class LevelGenerator
         bool hazardRow = false;
         while (z < length - 70f)
         {
-            if (!hazardRow && dogs.Count < dogBudget)
+            if (!hazardRow)
             {
-                // A small bunch of dogs on the free way.
-                int count = Math.Min(dogBudget - dogs.Count, rng.Int(2, 4));
+                // A small bunch of dogs on the free way, the budget spread over the whole course.
+                int rowsLeft = Math.Max(1, (int)((length - 70f - z) / 48f));
+                int count = Math.Min(dogBudget - dogs.Count, Math.Max(1, (dogBudget - dogs.Count + rowsLeft - 1) / rowsLeft + rng.Int(-1, 0)));
                 float spread = 2.4f;
                 for (int i = 0; i < count; i++)
                 {
@@ -108,7 +109,6 @@ public static class LevelGenerator
             GirlTraps = girlTraps,
             Cats = cats,
             Keys = keys,
-            LaneLimits = LevelData.BothEdges(length),
             JumpMarkers = [length - 30f],
         };
     }
@@ -142,7 +142,6 @@ public static class LevelGenerator
             sb.AppendLine($"            GirlTraps = [{string.Join(", ", l.GirlTraps.Select(t => $"new GirlTrap(P({F(t.At.X)}, {F(t.At.Z)}), {F(t.Width)})"))}],");
             sb.AppendLine($"            Cats = [{string.Join(", ", l.Cats.Select(c => $"new CatPlacement({F(c.TriggerZ)}, P({F(c.At.X)}, {F(c.At.Z)}))"))}],");
             sb.AppendLine($"            Keys = [{Points(l.Keys)}],");
-            sb.AppendLine($"            LaneLimits = LevelData.BothEdges({F(l.CourseLength)}),");
             sb.AppendLine($"            JumpMarkers = [{string.Join(", ", l.JumpMarkers.Select(F))}],");
             sb.AppendLine("        },");
         }

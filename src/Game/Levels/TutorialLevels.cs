@@ -3,7 +3,8 @@ namespace LeashRun.Game.Levels;
 /// <summary>
 /// Levels 2 to 10, laid out by hand to bring in one thing at a time: saws, jaw traps, spring traps, keys,
 /// the girl trap, cats, then the dog traps together, girl traps with saws, and finally everything. Packs
-/// stay under twenty dogs so a good run lands on the score runway's markers.
+/// stay under twenty dogs so a good run lands on the score runway's markers. No lane limits: a wide pack
+/// touching both would pin the girl where she stands.
 /// </summary>
 internal static class TutorialLevels
 {
@@ -18,7 +19,6 @@ internal static class TutorialLevels
     {
         Number = number,
         CourseLength = length,
-        LaneLimits = LevelData.BothEdges(length),
         JumpMarkers = [length - 30f],
     };
 
