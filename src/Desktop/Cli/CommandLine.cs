@@ -30,10 +30,13 @@ public static class CommandLine
     private static readonly Option<string?> Ads = new("--ads") { Description = "Simulated ad network: fill=0..1, latency=SECONDS, watch=full|skip (with watch, ads close by themselves)", HelpName = "LIST", CustomParser = ParseAds };
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Measure the window's frame time for the demo scene against bare Raylib, and the start-up time; then exit" };
 
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered" };
+    private static readonly Option<int?> Level = new("--level") { Description = "Start at level N (1 to 100), for testing", HelpName = "N", CustomParser = LevelNumber };
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Leash Run: walk the course and collect dogs on leashes.");
-        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, Ads, Demo, BenchRender })
+        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, Ads, Demo, BenchRender, Autoplay, Level })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         return root;
@@ -91,6 +94,8 @@ public static class CommandLine
             InputScript = result.GetResult(Input)?.Tokens is { Count: > 0 } t ? t[0].Value : null,
             ScreenshotAt = shot,
             Ads = result.GetValue(Ads),
+            Autoplay = result.GetValue(Autoplay),
+            Level = result.GetValue(Level),
         };
         if (result.GetValue(Seed) is int seed) launch = launch with { Seed = seed };
         return new CliResult(new DesktopOptions
@@ -114,6 +119,14 @@ public static class CommandLine
         var tok = r.Tokens[0].Value;
         if (int.TryParse(tok, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
         r.AddError($"{name} needs a whole number above 0, not '{tok}'");
+        return null;
+    }
+
+    private static int? LevelNumber(ArgumentResult r)
+    {
+        var tok = r.Tokens[0].Value;
+        if (int.TryParse(tok, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= 100) return n;
+        r.AddError($"--level needs a level from 1 to 100, not '{tok}'");
         return null;
     }
 

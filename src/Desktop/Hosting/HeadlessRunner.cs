@@ -19,7 +19,8 @@ public static class HeadlessRunner
         Log.AddSink(console);
         try
         {
-            var input = options.Script != null ? new ScriptInputSource(options.Script) : null;
+            LeashRun.Engine.Input.IInputSource? input = options.Launch.Autoplay ? new LeashRun.Game.Bot.AutoplayBot()
+                : options.Script != null ? new ScriptInputSource(options.Script) : null;
             using var session = new Session(options, input, renderer: null, audio: null, new HeadlessDevice());
             float dt = options.Launch.FixedDt ?? DefaultDt;
             if (options.Launch.ScreenshotAt != null)

@@ -65,7 +65,8 @@ public static class WindowHost
         var audio = options.BenchRender ? null : AudioDevice.Open();
         var shake = new ScreenShake();
         var mapping = new InputMapping();
-        IInputSource input = options.Script != null ? new CompositeInput(mapping, new ScriptInputSource(options.Script)) : mapping;
+        IInputSource input = options.Launch.Autoplay ? new LeashRun.Game.Bot.AutoplayBot()
+            : options.Script != null ? new CompositeInput(mapping, new ScriptInputSource(options.Script)) : mapping;
         var device = new HeadlessDevice { LaunchUrls = true };
 
         int code;

@@ -17,6 +17,8 @@ public sealed class AutoplayBot : IInputSource
     private const float MaxDragPixels = 16f;    // per frame at 60 frames a second: a quick thumb
     private const float Lookahead = 42f;
 
+    private static readonly string[] Dismiss = { "NotNowButton", "crNextTime" };
+
     private readonly SceneView _view = new();
     private Scene? _scene;
     private float _sceneTime;
@@ -47,6 +49,11 @@ public sealed class AutoplayBot : IInputSource
         // Nothing to do under an ad or before the level shows.
         if (world.Time.TimeScale == 0f || _sceneTime < 0.6f) return;
         _view.Refresh(world, _sceneTime);
+
+        // Pages that come up over the game are put away as a player would: "not now", "next time".
+        if (!input.PointerHeld)
+            foreach (var name in Dismiss)
+                if (Click(input, world, name)) { Notes.Add("dismissed " + name); return; }
 
         if (Jump.bittiMi) { OnResult(input, world, dt); return; }
         _resultTime = 0f;
@@ -133,7 +140,10 @@ public sealed class AutoplayBot : IInputSource
         if (button == null || !button.Interactable || !button.IsActiveAndEnabled) return false;
         var rect = button.Owner.GetComponent<UIRect>();
         if (rect == null) return false;
-        input.Press(rect.CenterOnCanvas);
+        // Only what a finger would reach: on the screen and not under something else.
+        var at = rect.CenterOnCanvas;
+        if (!Canvas.Full.Contains(at) || world.Ui.HitTest(at)?.Owner.GetComponentInParent<Button>() != button) return false;
+        input.Press(at);
         _clicking = true;
         _lastClick = _sceneTime;
         return true;

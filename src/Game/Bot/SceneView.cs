@@ -98,10 +98,10 @@ internal sealed class SceneView
                 if (dz < 1f || dz > lookahead) continue;
                 if (MathF.Abs(p.X - x) < 2.2f) s += 1.5f / (1f + dz / 12f);
             }
-            s -= Threat(_girlTraps, x, girl.Z, -1.9f, 1.9f, -2f, 60f);
+            s -= Threat(_girlTraps, x, girl.Z, -1.9f, 1.9f, -2f, 200f);
             // A pack dog in a lane-limit volume pins the steering where the girl is: keep the pack inside.
             float over = MathF.Max(0f, x + _packMaxX - 12.5f) + MathF.Max(0f, -12.5f - (x + _packMinX));
-            s -= over * 8f;
+            s -= over * 0.5f;
             s -= Threat(_dogTraps, x, girl.Z, _packMinX, _packMaxX, _packMinZ, 4f);
             if (s > bestScore) { bestScore = s; bestX = x; }
         }
