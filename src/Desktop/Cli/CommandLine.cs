@@ -31,12 +31,13 @@ public static class CommandLine
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Measure the window's frame time for the demo scene against bare Raylib, and the start-up time; then exit" };
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered" };
+    private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote parameters from a JSON file or an https:// address instead of DATA/remote-config.json", HelpName = "PATH|URL", CustomParser = ParseRemoteConfig };
     private static readonly Option<int?> Level = new("--level") { Description = "Start at level N (1 to 100), for testing", HelpName = "N", CustomParser = LevelNumber };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Leash Run: walk the course and collect dogs on leashes.");
-        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, Ads, Demo, BenchRender, Autoplay, Level })
+        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         return root;
@@ -94,6 +95,7 @@ public static class CommandLine
             InputScript = result.GetResult(Input)?.Tokens is { Count: > 0 } t ? t[0].Value : null,
             ScreenshotAt = shot,
             Ads = result.GetValue(Ads),
+            RemoteConfig = result.GetValue(RemoteConfig),
             Autoplay = result.GetValue(Autoplay),
             Level = result.GetValue(Level),
         };
@@ -105,6 +107,19 @@ public static class CommandLine
             Demo = result.GetValue(Demo),
             BenchRender = result.GetValue(BenchRender),
         }, 0, null);
+    }
+
+    // Plain http is refused: remote parameters decide prices and ads, so they must not be open to tampering on the way.
+    private static string? ParseRemoteConfig(ArgumentResult r)
+    {
+        var tok = r.Tokens[0].Value;
+        if (Uri.TryCreate(tok, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "ftp")
+        {
+            if (uri.Scheme != Uri.UriSchemeHttps) r.AddError($"--remote-config takes a file or an https:// address, not '{tok}'");
+            return tok;
+        }
+        if (!File.Exists(tok)) r.AddError($"--remote-config: no file '{tok}'");
+        return tok;
     }
 
     private static string? ParseAds(ArgumentResult r)

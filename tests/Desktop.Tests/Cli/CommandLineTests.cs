@@ -28,6 +28,8 @@ public class CommandLineTests
     [InlineData("--ads: watch must be full or skip", "--ads", "watch=half")]
     [InlineData("--ads: fill 2 is outside 0..1", "--ads", "fill=2")]
     [InlineData("'maybe'", "--demo", "maybe")]
+    [InlineData("takes a file or an https:// address", "--remote-config", "http://example.org/rc.json")]
+    [InlineData("no file '/nonexistent/rc.json'", "--remote-config", "/nonexistent/rc.json")]
     public void Bad_values_exit_2_with_one_clear_line(string expected, params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -45,7 +47,7 @@ public class CommandLineTests
         var script = Path.GetTempFileName();
         File.WriteAllText(script, "at 1 press\nat 2 release\n");
         var (r, _, err) = Parse("--headless", "--frames", "120", "--seconds", "2.5", "--fixed-dt", "0.02", "--seed", "-7",
-            "--data-dir", "/tmp/x", "--probe-hosts", "127.0.0.1, 10.0.0.2", "--offline", "--input", script,
+            "--data-dir", "/tmp/x", "--probe-hosts", "127.0.0.1, 10.0.0.2", "--offline", "--input", script, "--remote-config", script,
             "--screenshot-at", "1.5", "out/s.png", "--demo", "--ads", "fill=0.5,watch=skip");
         Assert.True(r.ShouldRun, err);
         var l = r.Options!.Launch;
@@ -58,6 +60,7 @@ public class CommandLineTests
         Assert.Equal(new[] { "127.0.0.1", "10.0.0.2" }, l.ProbeHosts);
         Assert.True(l.Offline);
         Assert.Equal(script, l.InputScript);
+        Assert.Equal(script, l.RemoteConfig);
         Assert.Equal((1.5f, "out/s.png"), l.ScreenshotAt);
         Assert.Equal("fill=0.5,watch=skip", l.Ads);
         Assert.Equal(2, r.Options.Script!.Commands.Count);
