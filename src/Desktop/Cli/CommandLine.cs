@@ -40,6 +40,7 @@ public static class CommandLine
         foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
+        root.Subcommands.Add(SoakCommand.Build());
         return root;
     }
 
