@@ -4,12 +4,17 @@ public sealed class AdFailedToLoadEventArgs : EventArgs
 {
     public AdFailedToLoadEventArgs(LoadAdError loadAdError) { LoadAdError = loadAdError; }
     public LoadAdError LoadAdError { get; }
+
+    // Forwarded callbacks carry the arguments as text: the error, not the type name.
+    public override string ToString() => LoadAdError.ToString();
 }
 
 public sealed class AdErrorEventArgs : EventArgs
 {
     public AdErrorEventArgs(AdError adError) { AdError = adError; }
     public AdError AdError { get; }
+
+    public override string ToString() => AdError.ToString();
 }
 
 /// <summary>What a rewarded video grants when watched to the end.</summary>
