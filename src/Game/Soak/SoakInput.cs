@@ -157,7 +157,10 @@ public sealed class SoakInput(Random random) : IInputSource
             if (!b.Interactable || !b.IsActiveAndEnabled) continue;
             var rect = b.Owner.GetComponent<UIRect>();
             if (rect == null) continue;
-            var hit = world.Ui.HitTest(rect.CenterOnCanvas);
+            // A finger reaches only the screen: panels parked off it wait there to slide in.
+            var centre = rect.CenterOnCanvas;
+            if (!Canvas.Full.Contains(centre)) continue;
+            var hit = world.Ui.HitTest(centre);
             if (hit != null && hit.GetComponentInParent<Button>() == b) _clickable.Add(b);
         }
         if (_clickable.Count == 0) return false;

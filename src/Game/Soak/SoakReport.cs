@@ -23,6 +23,7 @@ public sealed class SoakReport
     public int HighestLevel { get; set; }
     public string Input { get; set; } = "";
     public string WorldFaults { get; set; } = "";
+    public string ButtonsClicked { get; set; } = "";
 
     public double FramesPerSecond => WallSeconds > 0 ? FramesRun / WallSeconds : 0;
 
@@ -33,6 +34,7 @@ public sealed class SoakReport
         sb.Append(c, $"Soak: {FramesRun} frames in {WallSeconds:0.0} s ({FramesPerSecond:0} frames/s), seed {Seed}, ads {Ads}\n");
         sb.Append(c, $"  scenes: {ScenesVisited.Count} visited, {SceneLoads} loads, highest level {HighestLevel}; {SuccessScreens} success screens, {Defeats} defeats, {AdsShown} ads shown\n");
         sb.Append("  input: ").Append(Input).Append('\n');
+        sb.Append("  buttons: ").Append(ButtonsClicked).Append('\n');
         sb.Append("  world: ").Append(WorldFaults).Append('\n');
         foreach (var (text, n) in Errors) sb.Append(c, $"  error logged x{n}: {text}\n");
         sb.Append(c, $"Faults found: {Faults.Count}\n");

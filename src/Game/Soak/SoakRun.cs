@@ -94,8 +94,16 @@ public static class SoakRun
         report.AdsShown = MobileAds.Network.ShowCount - shows;
         report.Faults.AddRange(invariants.Faults);
         report.Input = $"{input.Walks} walks, {input.Taps} taps, {input.Drags} drags, {input.Clicks} clicks on {input.Clicked.Count} buttons, {input.KeyPresses} keys";
+        report.ButtonsClicked = string.Join(", ", SortedClicks(input.Clicked));
         report.WorldFaults = $"{faults.Flaps} connectivity flaps, {faults.FailedLoads} failed loads, {faults.FailedShows} failed shows, {faults.EarlyCloses} early closes, {faults.Pauses} pauses, {faults.FocusLosses} focus losses";
         app.Quit();
+    }
+
+    private static IEnumerable<string> SortedClicks(Dictionary<string, int> clicked)
+    {
+        var names = new List<string>(clicked.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (var n in names) yield return n + " " + clicked[n];
     }
 
     private static void TryDelete(string folder)
