@@ -40,7 +40,9 @@ public static class CommandLine
         foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
+        // Tools run as subcommands; the plain command line (no subcommand) plays, so the root's action is a no-op.
         root.Subcommands.Add(SoakCommand.Build());
+        root.SetAction(_ => 0);
         return root;
     }
 
@@ -59,7 +61,8 @@ public static class CommandLine
             error.WriteLine("LeashRun: " + message + " (see --help)");
             return new CliResult(null, CliResult.BadUsage, message);
         }
-        if (result.Action is not null)
+        bool plainRun = result.CommandResult.Command == root && result.Action == root.Action;
+        if (result.Action is not null && !plainRun)
         {
             // --help (and the other built-in actions) print and end the run.
             int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
