@@ -129,7 +129,7 @@ public partial class Jump : Script
 
     protected override void TriggerEntered(Collider other)
     {
-        if (other.CompareTag("Kopek") && !KadinTuzak.tuzagaDegdimi)
+        if ((other.CompareTag("Kopek") || LoneGirl.Arrives(other)) && !KadinTuzak.tuzagaDegdimi)
         {
             PlayerControl.sayacBaslat = false;
             sondami = true;

@@ -7,7 +7,7 @@ public partial class OyunsonuTaptap : Script
 
     protected override void TriggerEntered(Collider other)
     {
-        if (!other.CompareTag("Kopek")) return;
+        if (!other.CompareTag("Kopek") && !LoneGirl.Arrives(other)) return;
         otoIlerlet = true;
         tapText?.SetActive(false);
     }
