@@ -33,7 +33,7 @@ public sealed class SoakRunTests
         var folder = Path.Combine(Path.GetTempPath(), "leashrun-soak-trace-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            SoakRun.Run(new SoakOptions { Frames = 3_000, Seed = 4, DataDir = folder, WriteTrace = trace });
+            SoakRun.Run(new SoakOptions { Frames = 8_000, Seed = 2, DataDir = folder, WriteTrace = trace });
             var lines = trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             Assert.Equal(65, lines.Count(l => l.StartsWith("loaded ", StringComparison.Ordinal)));
             var saved = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).ToList();
