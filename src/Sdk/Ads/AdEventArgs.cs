@@ -4,9 +4,6 @@ public sealed class AdFailedToLoadEventArgs : EventArgs
 {
     public AdFailedToLoadEventArgs(LoadAdError loadAdError) { LoadAdError = loadAdError; }
     public LoadAdError LoadAdError { get; }
-
-    // Forwarded callbacks carry the arguments as text: the error, not the type name.
-    public override string ToString() => LoadAdError.ToString();
 }
 
 public sealed class AdErrorEventArgs : EventArgs
@@ -14,6 +11,8 @@ public sealed class AdErrorEventArgs : EventArgs
     public AdErrorEventArgs(AdError adError) { AdError = adError; }
     public AdError AdError { get; }
 
+    // A failed show is forwarded as text and logged as "RV Failed To Play, error code: " + text: the
+    // network's error, not the type name. (A failed load logs its error separately.)
     public override string ToString() => AdError.ToString();
 }
 

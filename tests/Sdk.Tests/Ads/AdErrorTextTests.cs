@@ -2,7 +2,7 @@ using LeashRun.Sdk.Ads;
 
 namespace LeashRun.Sdk.Tests.Ads;
 
-/// <summary>The ad manager forwards callback arguments as text; the text must carry the network's error.</summary>
+/// <summary>The ad manager forwards a failed show as text; the text must carry the network's error.</summary>
 public sealed class AdErrorTextTests : AdNetworkTestBase
 {
     [Fact]
@@ -21,19 +21,5 @@ public sealed class AdErrorTextTests : AdNetworkTestBase
         Assert.NotNull(text);
         Assert.Contains("Presentation failed", text);
         Assert.DoesNotContain(nameof(AdErrorEventArgs), text);
-    }
-
-    [Fact]
-    public void A_failed_load_reads_as_its_error_not_as_a_type_name()
-    {
-        Install(Quick(fill: 0f));
-        var ad = new RewardedAd("unit");
-        string? text = null;
-        ad.OnAdFailedToLoad += (_, e) => text = e.ToString();
-        ad.LoadAd(new AdRequest.Builder().Build());
-        Host.RunSeconds(1f);
-        Assert.NotNull(text);
-        Assert.Contains("Code: " + AdErrorCode.NoFill, text);
-        Assert.DoesNotContain(nameof(AdFailedToLoadEventArgs), text);
     }
 }
