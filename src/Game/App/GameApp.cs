@@ -57,13 +57,14 @@ public sealed class GameApp : IDisposable
         World.MakeCurrent();
         if (!DataFolderLock.TryAcquire(DataFolder, out _lock, out var failure))
             throw new DataFolderInUseException(failure);
+        // log.txt first, so what opening the stores finds (a damaged prefs.db) is in it too.
+        _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
+        Log.AddSink(_fileLog);
         _prefs = new SqlitePreferences(DataFolder);
         World.SetService<IPreferences>(_prefs);
         GameData.Load(_prefs);
         // --level N: play from that level on, as if it had been reached.
         if (Options.Level is int level and >= 1 and <= Levels.LevelFlow.LastLevel) GameData.Level = level;
-        _fileLog = new FileLogSink(Path.Combine(DataFolder, "log.txt"));
-        Log.AddSink(_fileLog);
         var device = Device;
         var firebase = Quillo.QuilloSettings.Of(World).Section<Quillo.FirebaseSettings>("firebase");
         var remoteConfig = Quillo.QuilloSettings.Of(World).Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");
