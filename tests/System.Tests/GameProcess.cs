@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace LeashRun.SystemTests;
+
+/// <summary>
+/// The built game (LeashRun.dll beside the tests), run as its own process: to the end, or started and
+/// killed. Every run pings only 127.0.0.1. Standard output is read line by line as it comes.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "LeashRun.dll");
+
+    private readonly Process _process;
+    private readonly BlockingCollection<string> _lines = new();
+    private readonly System.Text.StringBuilder _stderr = new();
+
+    private GameProcess(string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["LEASHRUN_PROBE_HOSTS"] = "127.0.0.1";
+        psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        _process = new Process { StartInfo = psi };
+        _process.OutputDataReceived += (_, e) => { if (e.Data != null) _lines.Add(e.Data); else _lines.CompleteAdding(); };
+        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>Starts the game with these arguments (plus --probe-hosts 127.0.0.1 for normal runs).</summary>
+    public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Runs the game to its end; throws when it takes longer than <paramref name="timeout"/>.</summary>
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    {
+        using var game = Start(args);
+        if (!game._process.WaitForExit(timeout))
+        {
+            game.Kill();
+            throw new TimeoutException("the game did not finish in " + timeout + ": " + game.Stderr);
+        }
+        game._process.WaitForExit();
+        return (game._process.ExitCode, string.Join('\n', game.RemainingLines()), game.Stderr);
+    }
+
+    public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
+
+    /// <summary>The next line of standard output, or null when the game closed it or the time ran out.</summary>
+    public string? ReadLine(TimeSpan timeout) => _lines.TryTake(out var line, timeout) ? line : null;
+
+    /// <summary>Lines until one equals <paramref name="marker"/>; null if it never came.</summary>
+    public List<string>? ReadUntil(string marker, TimeSpan timeout)
+    {
+        var lines = new List<string>();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            var line = ReadLine(timeout - clock.Elapsed);
+            if (line == null) return null;
+            if (line == marker) return lines;
+            lines.Add(line);
+        }
+        return null;
+    }
+
+    /// <summary>SIGKILL: no quit hook, no flush, no checkpoint; what was on disk is all there is.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public int ExitCode => _process.ExitCode;
+
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
+    /// <summary>Everything printed that has not been read yet (after the process ended).</summary>
+    public List<string> RemainingLines()
+    {
+        _process.WaitForExit();
+        var rest = new List<string>();
+        foreach (var line in _lines.GetConsumingEnumerable()) rest.Add(line);
+        return rest;
+    }
+
+    public void Dispose()
+    {
+        try { Kill(); } catch (InvalidOperationException) { }
+        _process.Dispose();
+    }
+}
