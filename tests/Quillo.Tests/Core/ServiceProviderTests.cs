@@ -1,4 +1,5 @@
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Sdk.Tenjin;
 using Quillo;
 
 namespace LeashRun.Quillo.Tests.Core;
@@ -110,6 +111,32 @@ public sealed class ServiceProviderTests : IDisposable
         Assert.False(StorageModule.GetValue(ServiceProvider.TenjinGdprConsentGrantedKey, true));
         Assert.True(StorageModule.GetValue(ServiceProvider.AnalyticsGdprConsentGrantedKey, false));
         Assert.Equal(new[] { "in", "out" }, ((RecordingAds)p._ads!).Calls);
+    }
+
+    [Theory]
+    [InlineData(false, TenjinCallKind.OptOut)]
+    [InlineData(true, TenjinCallKind.OptIn)]
+    public void The_Tenjin_consent_setter_connects_Tenjin_again_with_the_new_consent(bool granted, TenjinCallKind expected)
+    {
+        var p = Provider(true, true);
+        _t.Sdk.Tenjin.Calls.Clear(); // start-up itself connected it once
+
+        p.GdprTenjinConsentGranted = granted;
+
+        Assert.Equal(
+            new[] { TenjinCallKind.GetInstance, expected, TenjinCallKind.Connect },
+            _t.Sdk.Tenjin.Calls.ConvertAll(c => c.Kind));
+    }
+
+    [Fact]
+    public void The_Tenjin_consent_setter_leaves_Tenjin_alone_unless_GDPR_applies_with_consent_enabled()
+    {
+        var p = Provider(true, false);
+        _t.Sdk.Tenjin.Calls.Clear();
+
+        p.GdprTenjinConsentGranted = false;
+
+        Assert.Empty(_t.Sdk.Tenjin.Calls);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using LeashRun.Quillo.Tests.Ads;
 using LeashRun.Quillo.Tests.Core;
+using LeashRun.Engine.Persistence;
 using LeashRun.Sdk.Ads;
 using LeashRun.Sdk.Firebase;
 using Quillo;
@@ -14,12 +15,20 @@ namespace LeashRun.Quillo.Tests.Startup;
 public sealed class StartupRig : IDisposable
 {
     public StartupRig(bool utilizePreloaderScene = true, DependencyStatus firebase = DependencyStatus.Available,
-                      Action<StubRemoteConfig>? remote = null)
+                      Action<StubRemoteConfig>? remote = null, Action<ServiceProvider>? configure = null,
+                      Action<SaveFile>? previousRun = null)
     {
         Toolkit = new ToolkitHost();
         AdmobManager.ResetState();
         Network = MobileAds.Install(new AdNetworkOptions { FillRate = 1f, LoadLatency = 0.5f, InitLatency = 0.1f });
         Toolkit.Sdk.FirebaseApp.Status = firebase;
+        if (previousRun != null)
+        {
+            // What an earlier launch left in the toolkit's save file.
+            var save = new SaveFile(Toolkit.DataFolder, "LocalSave.es3");
+            previousRun(save);
+            save.Sync();
+        }
         World.Scenes.Register(0, "Loading", _ => { });
         World.Scenes.Register(1, "level1", _ => new SceneObject("LevelMarker"));
 
@@ -44,6 +53,7 @@ public sealed class StartupRig : IDisposable
         Ads = Child<AdsProviderAdmob>(root, "_admobPrvider");
         Ads._settings = new AdsSettings();
         Provider._admobPrvider = Ads;
+        configure?.Invoke(Provider);
         root.SetActive(true);
     }
 

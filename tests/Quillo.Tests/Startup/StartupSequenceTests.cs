@@ -134,6 +134,60 @@ public class StartupSequenceTests
     }
 }
 
+public class StartupConsentTests
+{
+    private static void EnableConsent(ServiceProvider p, bool gdprApplicable)
+    {
+        p._gdprApplicable = gdprApplicable;
+        p._analytics!._settings = new AnalyticsSettings { _gdprConsentEnabled = true };
+    }
+
+    // consent enabled, dialog shown before: whether the GDPR request runs (and completes a frame later).
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void The_GDPR_request_runs_when_consent_is_enabled_and_the_dialog_was_never_shown(bool consentEnabled, bool shown, bool requested)
+    {
+        int completions = 0;
+        using var rig = new StartupRig(utilizePreloaderScene: false,
+            configure: p =>
+            {
+                if (consentEnabled) EnableConsent(p, gdprApplicable: false);
+                p.GdprRequestCompletedEvent += () => completions++;
+            },
+            previousRun: shown ? save => save.Save(ServiceProvider.GdprConsentDialogWasShownOnStartupKey, true) : null);
+        Assert.False(rig.Provider.GdprRequestCompleted); // it waits one frame
+
+        rig.Step();
+        Assert.Equal(requested, rig.Provider.GdprRequestCompleted);
+        for (int i = 0; i < 10; i++) rig.Step();
+        Assert.Equal(requested ? 1 : 0, completions);
+    }
+
+    // GDPR applies, consent enabled, stored consents: analytics, personalized ads (null: never answered).
+    [Theory]
+    [InlineData(false, null, null, true, true)]   // GDPR does not apply: both granted
+    [InlineData(true, null, null, false, false)]  // applies, never answered: neither
+    [InlineData(true, true, false, true, false)]
+    [InlineData(true, false, true, false, true)]
+    public void The_stored_consents_decide_which_opt_ins_start_up_makes(bool gdprApplicable, bool? analytics, bool? ads,
+                                                                       bool analyticsOptIn, bool adsOptIn)
+    {
+        using var rig = new StartupRig(utilizePreloaderScene: false,
+            configure: p => EnableConsent(p, gdprApplicable),
+            previousRun: save =>
+            {
+                if (analytics is { } a) save.Save(ServiceProvider.AnalyticsGdprConsentGrantedKey, a);
+                if (ads is { } d) save.Save(ServiceProvider.AdsGdprConsentGrantedKey, d);
+            });
+        Assert.True(rig.Provider._initialized);
+
+        Assert.Equal(analyticsOptIn, rig.Toolkit.Sdk.FirebaseAnalytics.CollectionSwitches.Contains(true));
+        Assert.Equal(adsOptIn ? true : null, rig.Network.Mediation.AppLovinHasUserConsent);
+    }
+}
+
 internal static class StartupTestExtensions
 {
     public static bool FirebaseReady(this ServiceProvider p) => p._firebaseInitializer!.FirebaseIsReady;
