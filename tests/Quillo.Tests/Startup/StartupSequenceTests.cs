@@ -107,6 +107,23 @@ public class StartupSequenceTests
         Assert.Equal(1, rig.Toolkit.Log.Count(LogLevel.Warning, "AdsProviderAdmob mediation init"));
     }
 
+    [Fact]
+    public void Ad_unit_parameters_the_configuration_does_not_have_are_replaced_by_their_fallbacks()
+    {
+        // A provider that answers nothing for the three keys (no default either).
+        using var rig = new StartupRig(utilizePreloaderScene: false, remote: r =>
+        {
+            r.Values["interAndroid"] = null;
+            r.Values["rvAndroid"] = null;
+            r.Values["bannerAndroid"] = null;
+        });
+
+        Assert.Equal(ServiceProvider.FallbackInterstitialAdUnit, AdmobManager.InterAdunit);
+        Assert.Equal(ServiceProvider.FallbackRewardedAdUnit, AdmobManager.RvAdunit);
+        Assert.Equal(ServiceProvider.FallbackBannerAdUnit, AdmobManager.BannerAdunit);
+        Assert.True(rig.Provider._initialized);
+    }
+
     [Theory]
     [InlineData(DependencyStatus.Available, 1.0f, 0)]
     [InlineData(DependencyStatus.UnavailableMissing, 0.8f, 1)]
