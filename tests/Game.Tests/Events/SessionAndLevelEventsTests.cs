@@ -36,6 +36,10 @@ public sealed class SessionAndLevelEventsTests : IDisposable
     public void The_first_session_is_also_the_first_open_and_later_ones_are_not()
     {
         var music = new SceneObject("music").AddComponent<AudioSource>();
+        music.Clip = new AudioClip("back", ClipKind.Music, 30f);
+        music.Loop = true;
+        music.Play();
+        Assert.True(music.IsPlaying);
         var first = new SceneObject("SessionSayac");
         first.SetActive(false);
         first.AddComponent<SessionSayac>().back = music;
@@ -43,6 +47,7 @@ public sealed class SessionAndLevelEventsTests : IDisposable
         Assert.Equal(new[] { "session_start", "first_open" }, _services.Events.Select(e => e.Name));
         Assert.Equal(1, GameData.Sessionkac);
         Assert.Equal(1, _prefs.GetInt("Sessionkac", 0));
+        Assert.False(music.IsPlaying); // the music behind the loading screen is held
 
         _services.Events.Clear();
         new SceneObject("SessionSayac").AddComponent<SessionSayac>();
