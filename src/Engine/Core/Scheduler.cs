@@ -117,6 +117,13 @@ internal sealed class Scheduler
     {
         StopIn(_routines, owner, name);
         StopIn(_endOfFrame, owner, name);
+        // A routine due in this frame has left the waiting list but not run yet: a delayed call that fell
+        // due just before it may stop it, and then it must not resume.
+        for (int i = 0; i < _due.Count; i++)
+        {
+            var r = _due[i].Routine;
+            if (r != null && r.Owner == owner && (name == null || r.Name == name)) { r.IsRunning = false; r.Enumerator = null; }
+        }
     }
 
     private static void StopIn(List<Routine> list, Script owner, string? name)

@@ -77,6 +77,11 @@ public class SchedulerTests
     {
         public List<string> Seen = new();
         public bool Go;
+        public IEnumerator Steps()
+        {
+            while (true) { yield return Wait.Seconds(0.2f); Seen.Add($"step@{Clock.FrameCount}"); }
+        }
+        public void StopSteps() => StopRoutine(nameof(Steps));
         public IEnumerator Frames()
         {
             Seen.Add($"begin@{Clock.FrameCount}");
@@ -157,5 +162,24 @@ public class SchedulerTests
         w.Owner.SetActive(true);
         host.Run(2);
         Assert.Equal(4, w.Seen.Count); // deactivation stopped it for good
+    }
+
+    [Theory]
+    // Started at t = 0.1, the routine's wait ends at 0.3. A stop due at 0.2 runs a frame earlier; one due
+    // at 0.25 or 0.29 falls in the routine's frame but before it, and must still keep it from resuming;
+    // one made later for the same moment (0.3) runs after it, in the order they fell due.
+    [InlineData(0.1f, 0)]
+    [InlineData(0.15f, 0)]
+    [InlineData(0.19f, 0)]
+    [InlineData(0.2f, 1)]
+    public void A_stop_due_in_the_routines_frame_keeps_it_from_resuming(float stopAfter, int steps)
+    {
+        using var host = new HeadlessHost(fixedDt: 0.1f);
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        host.Step();
+        w.StartRoutine(nameof(Waiter.Steps));
+        w.Invoke(nameof(Waiter.StopSteps), stopAfter);
+        host.Run(6);
+        Assert.Equal(steps, w.Seen.Count);
     }
 }

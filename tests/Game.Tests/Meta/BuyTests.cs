@@ -166,4 +166,52 @@ public sealed class BuyTests
         Assert.Equal(0, GameData.Coins);
         Assert.Equal(2, GameData.Clothecount);
     }
+
+    [Theory]
+    [InlineData("", 3)]
+    [InlineData("3", 1)]
+    [InlineData("3,1", 8)]
+    [InlineData("3,1,8", 9)]
+    [InlineData("3,1,8,9", 7)]
+    [InlineData("3,1,8,9,7", 2)]
+    // The chain reads ownership in its test order, not counts: the first entry that fits is the one given.
+    [InlineData("1,8,9,7,2", 3)]
+    [InlineData("3,8,9", 7)]
+    public void A_press_unlocks_the_next_outfit_of_the_chain_from_what_is_owned(string owned, int unlocked)
+    {
+        using var f = new MenuFixture();
+        foreach (var n in owned.Split(',', StringSplitOptions.RemoveEmptyEntries)) ItemFlags.SetClothe(int.Parse(n), 1);
+        GameData.Coins = 1000;
+        f.Open();
+        f.S.shopSatinAlButton();
+        Assert.Equal(400, GameData.Coins);
+        Assert.Equal(1, GameData.Clothecount);
+        f.Host.RunSeconds(3.1f);
+        Assert.Equal(unlocked, GameData.Giyiliclothe);
+        Assert.Equal(1, ItemFlags.Clothe(unlocked));
+        foreach (int n in RandomOutfits)
+            if (n != unlocked && !owned.Split(',').Contains(n.ToString())) Assert.Equal(0, ItemFlags.Clothe(n));
+    }
+
+    [Fact]
+    public void The_roulette_stops_for_good_at_2_8()
+    {
+        // With outfits 3 and 8 locked a pass is 5 highlights and a rest (1.2 s), so 2.8 s falls on the start
+        // of a highlight of tile 3: a roulette left running would light it again afterwards.
+        using var f = new MenuFixture(dt: 0.05f);
+        foreach (int n in new[] { 1, 2, 7, 9 }) ItemFlags.SetClothe(n, 1);
+        GameData.Coins = 600;
+        f.Open();
+        f.S.shopSatinAlButton();
+        f.Host.RunSeconds(2.85f);
+        Assert.False(f.S.randomCalisacakmi);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            Assert.False(f.Get<Outline>("cl3").Enabled);
+            f.Host.Step();
+        }
+        // The chain gave outfit 8 at 3.0 s; outfit 3 stays locked and dark.
+        Assert.Equal(8, GameData.Giyiliclothe);
+        Assert.Equal(0, GameData.Clothe3);
+    }
 }
