@@ -28,14 +28,17 @@ public partial class SahneScripts
         CollectSkorLabels();
     }
 
+    /// <summary>Highest remote price or video reward taken: far above any sane value, far below a balance that wraps.</summary>
+    private const int MaxRemoteAmount = 1_000_000;
+
     private void InitFromRemoteConfig()
     {
         // A value that is missing or not a decimal integer keeps what the field held.
-        kopekFiyat = RunServices.ParameterInt("Dog_price", kopekFiyat);
-        kiyafetFiyat = RunServices.ParameterInt("Clothes_price", kiyafetFiyat);
-        getMoreDiamondsDog = RunServices.ParameterInt("Get_more_diamonds_rv_dogs", getMoreDiamondsDog);
-        getMoreDiamondGirl = RunServices.ParameterInt("Get_more_diamonds_rv_clothes", getMoreDiamondGirl);
-        Unlock_num_RV = RunServices.ParameterInt("Unlock_num_RV", Unlock_num_RV);
+        kopekFiyat = RunServices.ParameterInt("Dog_price", kopekFiyat, 0, MaxRemoteAmount);
+        kiyafetFiyat = RunServices.ParameterInt("Clothes_price", kiyafetFiyat, 0, MaxRemoteAmount);
+        getMoreDiamondsDog = RunServices.ParameterInt("Get_more_diamonds_rv_dogs", getMoreDiamondsDog, 0, MaxRemoteAmount);
+        getMoreDiamondGirl = RunServices.ParameterInt("Get_more_diamonds_rv_clothes", getMoreDiamondGirl, 0, MaxRemoteAmount);
+        Unlock_num_RV = RunServices.ParameterInt("Unlock_num_RV", Unlock_num_RV, 1, 1000);
     }
 
     private void ListenForLateFetch()

@@ -1,3 +1,4 @@
+using LeashRun.Engine.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using LeashRun.Engine.Input;
@@ -48,11 +49,17 @@ public partial class PlayerControl : Script
         _subscribedTo = null;
     }
 
+    /// <summary>Fastest remote walking speed taken (the default is 33).</summary>
+    public const int MaxSpeed = 100;
+
     private void InitFromRemoteConfig()
     {
         string? text = RunServices.Current.GetParameter("character_speed");
-        // A value that is not a whole number keeps the speed it had.
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int speed)) hiz = speed;
+        // A value that is not a whole number keeps the speed it had; so does one the course cannot take
+        // (0 or less stops or reverses her, above MaxSpeed she steps over triggers in one frame).
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int speed)) return;
+        if (speed >= 1 && speed <= MaxSpeed) hiz = speed;
+        else Log.Warning("Remote value character_speed = " + speed + " is outside 1 to " + MaxSpeed + "; keeping " + hiz);
     }
 
     protected override void PointerPressed()

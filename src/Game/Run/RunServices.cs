@@ -1,3 +1,4 @@
+using LeashRun.Engine.Diagnostics;
 using System.Globalization;
 using Quillo;
 
@@ -34,6 +35,19 @@ public static class RunServices
     {
         string? text = Current.GetParameter(key);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : current;
+    }
+
+    /// <summary>
+    /// As <see cref="ParameterInt(string, int)"/>, and a whole number outside <paramref name="min"/> ..
+    /// <paramref name="max"/> keeps <paramref name="current"/> too (with a warning): a negative price would pay
+    /// the player, a huge reward would wrap the balance below zero, a zero speed would stop the girl.
+    /// </summary>
+    public static int ParameterInt(string key, int current, int min, int max)
+    {
+        int v = ParameterInt(key, current);
+        if (v >= min && v <= max) return v;
+        Log.Warning("Remote value " + key + " = " + v + " is outside " + min + " to " + max + "; keeping " + current);
+        return current;
     }
 }
 

@@ -95,8 +95,14 @@ public class AdsProvider : Script
     {
         var remoteConfig = ServiceProvider.RemoteConfig;
         ParseInterPattern(remoteConfig?.GetParameter("Interstitial_Pattern"));
-        if (!float.TryParse(remoteConfig?.GetParameter("MinInterDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out _minInterDelay))
+        // "NaN" parses as a float but is no delay (every comparison with it fails, so no interstitial would
+        // ever show again): it counts as not a number.
+        if (!float.TryParse(remoteConfig?.GetParameter("MinInterDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out _minInterDelay)
+            || float.IsNaN(_minInterDelay))
+        {
+            _minInterDelay = 0f;
             Log.Error("Was not able to parse MinInterDelay parameter", this);
+        }
     }
 
     /// <summary>"a;b;c": skip counts. Fewer than two numbers leave the pattern in force.</summary>
