@@ -11,6 +11,9 @@ public sealed record SoakOptions
 
     public float FixedDt { get; init; } = 1f / 60f;
 
+    /// <summary>Remote values to play with (a file like remote-config.json), as --remote-config gives them.</summary>
+    public string? RemoteConfig { get; init; }
+
     /// <summary>Hosts the connectivity probe pings (our build machines: 127.0.0.1).</summary>
     public IReadOnlyList<string> ProbeHosts { get; init; } = ["127.0.0.1"];
 

@@ -52,6 +52,7 @@ public static class SoakRun
             ProbeHosts = options.ProbeHosts,
             Ads = ads,
             FixedDt = options.FixedDt,
+            RemoteConfig = options.RemoteConfig,
         };
         using var app = new GameApp(launch, input);
         app.Start();
