@@ -67,7 +67,8 @@ public sealed class DataDir : IDisposable
     /// <summary>One stored progress value as the game left it in prefs.db, or null.</summary>
     public long? Pref(string key)
     {
-        using var c = new SqliteConnection("Data Source=" + File("prefs.db") + ";Mode=ReadOnly;Pooling=False");
+        // immutable: the game is not running, and a read-only or full disk has no room for SQLite's shared memory.
+        using var c = new SqliteConnection("Data Source=file:" + File("prefs.db") + "?immutable=1;Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT value FROM prefs WHERE key = $k";

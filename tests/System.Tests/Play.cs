@@ -13,4 +13,9 @@ public static class Play
         args.AddRange(more);
         return GameProcess.Run(Timeout, args.ToArray());
     }
+
+    /// <summary>A soak run (random play with faults) to its end.</summary>
+    public static (int Code, string Out, string Err) Soak(DataDir dir, int frames, int seed) =>
+        GameProcess.Run(Timeout, "soak", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path, "--probe-hosts", "127.0.0.1");
 }

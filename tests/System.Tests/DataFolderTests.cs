@@ -1,0 +1,85 @@
+namespace LeashRun.SystemTests;
+
+/// <summary>
+/// The data folder misbehaving: held by a second copy of the game, read-only, full from the start, filling
+/// up during play. Disk cases use a small tmpfs of their own and are skipped (saying why) where mounting is
+/// not allowed.
+/// </summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
+    private const string CannotSave = "progress cannot be saved";
+    private readonly DataDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_and_leaves_the_first_playing()
+    {
+        using var first = GameProcess.Start("soak", "--frames", "100000000", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
+        Assert.NotNull(first.ReadUntil("playing", LineTimeout));
+
+        var (code, output, err) = Play.Headless(_dir, frames: 60);
+
+        Assert.Equal(3, code);
+        Assert.Contains("another copy", (output + err).ToLowerInvariant());
+        Assert.False(first.WaitForExit(TimeSpan.Zero), "the first copy stopped");
+        first.Kill();
+        // The first copy's files are whole: the next launch starts cleanly on them.
+        Assert.Equal(0, Play.Headless(_dir, frames: 60).Code);
+        Assert.Empty(_dir.Files("*.corrupt-*"));
+    }
+
+    [SkippableFact]
+    public void On_a_read_only_folder_the_game_plays_on_and_says_once_that_progress_cannot_be_saved()
+    {
+        Skip.IfNot(_dir.TryMountTmpfs("8m", out var why), why);
+        Assert.Equal(0, Play.Headless(_dir, frames: 120).Code);
+        _dir.SetPrefs(("Coins", 77));
+        Skip.IfNot(_dir.TryRemountReadOnly(out why), why);
+
+        var (code, _, err) = Play.Soak(_dir, frames: 6000, seed: 2);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(1, Count(err, CannotSave));
+        Assert.Equal(77, _dir.Pref("Coins")); // what was there is still there
+    }
+
+    [SkippableFact]
+    public void On_a_full_disk_the_game_plays_on_and_says_once_that_progress_cannot_be_saved()
+    {
+        Skip.IfNot(_dir.TryMountTmpfs("4m", out var why), why);
+        Assert.Equal(0, Play.Headless(_dir, frames: 120).Code);
+        _dir.SetPrefs(("Coins", 55));
+        _dir.Fill(leaveBytes: 0);
+
+        var (code, _, err) = Play.Soak(_dir, frames: 6000, seed: 2);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(1, Count(err, CannotSave));
+        File.Delete(_dir.File("filler.bin")); // room for SQLite's own bookkeeping while the test reads
+        Assert.Equal(55, _dir.Pref("Coins"));
+    }
+
+    [SkippableFact]
+    public void A_disk_that_fills_up_during_play_is_reported_once_and_play_goes_on()
+    {
+        Skip.IfNot(_dir.TryMountTmpfs("4m", out var why), why);
+        using var game = GameProcess.Start("soak", "--frames", "30000", "--seed", "2", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
+        Assert.NotNull(game.ReadUntil("playing", LineTimeout));
+        _dir.Fill(leaveBytes: 0);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the soak did not finish");
+        var lines = game.RemainingLines();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Faults found: 0", lines);
+        Assert.True(Count(game.Stderr, CannotSave) <= 1, game.Stderr);
+    }
+
+    private static int Count(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}
