@@ -80,10 +80,11 @@ public class ChestKeysTests
         }
         Assert.Equal(9, f.Room.kacincibuton);
         Assert.All(f.Room.sandiklar, c => Assert.True(c!.IsDestroyed));
-        // The ninth reward landed within the last frame or so; the room goes 1.33 s after it.
-        f.Host.RunSeconds(1.1f);
+        // The ninth reward landed 1.4 s after its tap, 0.1 s before the wait above ended; the room goes
+        // 1.33 s after that reward.
+        f.Host.RunSeconds(1.2f);
         Assert.True(f.Panel.ActiveSelf);
-        f.Host.RunSeconds(0.35f);
+        f.Host.RunSeconds(0.1f);
         Assert.False(f.Panel.ActiveSelf);
         Assert.Equal(2, f.Services.Named("more_keys_RV").Count());
     }

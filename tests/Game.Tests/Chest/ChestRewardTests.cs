@@ -141,4 +141,20 @@ public class ChestRewardTests
         Assert.Single(f.Services.Named("Unlocked_all_skins"));
         Assert.Equal(new[] { "Unlocked_all_skins" }, f.Services.Tenjin);
     }
+
+    [Fact]
+    public void A_tapped_chest_opens_at_once_and_shows_its_reward_1_4_seconds_later()
+    {
+        using var f = new ChestRoomFixture(keys: 3).Open();
+        f.Tap(4);
+        Assert.Equal(2, GameData.Keycount);
+        Assert.True(f.Room.animator[4]!.GetBool(chestroom.OpenedFlag));
+        f.Host.RunSeconds(1.35f);
+        Assert.Null(f.RewardAt(4));
+        Assert.False(f.Room.sandiklar[4]!.IsDestroyed);
+        Assert.Equal(0, f.Room.kacincibuton);
+        f.Host.RunSeconds(0.1f);
+        Assert.NotNull(f.RewardAt(4));
+        Assert.Equal(1, f.Room.kacincibuton);
+    }
 }
