@@ -214,4 +214,23 @@ public sealed class BuyTests
         Assert.Equal(8, GameData.Giyiliclothe);
         Assert.Equal(0, GameData.Clothe3);
     }
+
+    [Theory]
+    [InlineData(8, null)]
+    [InlineData(9, "Unlock_10_clothes")]
+    [InlineData(10, "Unlock_11_clothes")]
+    [InlineData(11, "Unlock_12_clothes")]
+    [InlineData(12, null)]
+    public void An_outfit_unlock_sends_the_clothes_milestone_of_its_new_count(int before, string? milestone)
+    {
+        using var f = new MenuFixture();
+        GameData.Clothecount = before;
+        GameData.Coins = 600;
+        f.Open();
+        f.S.shopSatinAlButton();
+        var expected = new List<string> { $"clothes_skin skins_count={before + 1}:Int32", "clothes_skin Level_id=1:Int32" };
+        if (milestone != null) expected.Add(milestone);
+        Assert.Equal(expected, f.EventsWithParameters());
+        Assert.Equal(milestone == null ? Array.Empty<string>() : new[] { milestone }, f.TenjinEvents());
+    }
 }

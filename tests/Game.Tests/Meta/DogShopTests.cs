@@ -143,4 +143,25 @@ public sealed class DogShopTests
         f.Host.RunSeconds(1.4f);
         Assert.Empty(f.Host.World.FindAll<ShopDiamondFlight>());
     }
+
+    [Theory]
+    [InlineData(7, null)]
+    [InlineData(8, "Unlock_10_dogs")]
+    [InlineData(9, "Unlock_11_dogs")]
+    public void The_tenth_and_eleventh_dogs_send_their_milestones_without_a_level_event(int owned, string? milestone)
+    {
+        using var f = new MenuFixture();
+        // Level id 250: inside the first window, which only the twelfth dog reports.
+        GameData.Level = 70;
+        GameData.Levelyuzgecti = 2;
+        OwnDogs(owned);
+        GameData.Coins = 300;
+        f.Open(70);
+        f.S.DogsPageAc();
+        f.S.koppek12();
+        f.S.shopSatinAlButton();
+        Assert.Equal(owned + 2, GameData.Dogcount);
+        Assert.Equal(milestone == null ? Array.Empty<string>() : new[] { milestone }, f.TenjinEvents());
+        Assert.Equal(milestone == null ? 2 : 3, f.Events().Count);
+    }
 }

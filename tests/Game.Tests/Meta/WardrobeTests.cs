@@ -160,4 +160,26 @@ public sealed class WardrobeTests
         Assert.Equal(275, GameData.Coins);
         Assert.Equal(new[] { "RV_plus_diamonds_clothes" }, f.Events());
     }
+
+    [Theory]
+    [InlineData(9, null)]
+    [InlineData(10, "Unlock_15_accessories")]
+    [InlineData(11, "Unlock_16_accessories")]
+    [InlineData(12, "Unlock_17_accessories")]
+    [InlineData(14, null)]
+    public void A_video_unlock_sends_the_accessory_milestone_of_its_new_count(int before, string? milestone)
+    {
+        using var f = new MenuFixture();
+        // Level id 250, inside a window: only the eighteenth item adds the level event.
+        GameData.Level = 70;
+        GameData.Levelyuzgecti = 2;
+        GameData.Aksesuarcount = before;
+        GameData.Rayakkabi6 = 2;
+        f.Open(70);
+        WatchFor(f, f.S.ayakkab6, 1);
+        Assert.Equal(1, GameData.Ayakkabi6);
+        Assert.Equal(before + 1, GameData.Aksesuarcount);
+        Assert.Equal(milestone == null ? Array.Empty<string>() : new[] { milestone }, f.TenjinEvents());
+        Assert.Equal($"Accessories_skin skins_count={before + 1}:Int32", f.EventsWithParameters()[milestone == null ? 1 : 2]);
+    }
 }
