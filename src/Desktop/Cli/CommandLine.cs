@@ -42,6 +42,7 @@ public static class CommandLine
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         // Tools run as subcommands; the plain command line (no subcommand) plays, so the root's action is a no-op.
         root.Subcommands.Add(SoakCommand.Build());
+        root.Subcommands.Add(EventsCommand.Build());
         root.SetAction(_ => 0);
         return root;
     }

@@ -25,13 +25,16 @@ public sealed class SoakReport
     public string WorldFaults { get; set; } = "";
     public string ButtonsClicked { get; set; } = "";
 
+    /// <summary>Peak working set of the process so far, in MiB.</summary>
+    public double PeakMemoryMiB { get; set; }
+
     public double FramesPerSecond => WallSeconds > 0 ? FramesRun / WallSeconds : 0;
 
     public override string ToString()
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"Soak: {FramesRun} frames in {WallSeconds:0.0} s ({FramesPerSecond:0} frames/s), seed {Seed}, ads {Ads}\n");
+        sb.Append(c, $"Soak: {FramesRun} frames in {WallSeconds:0.0} s ({FramesPerSecond:0} frames/s), peak memory {PeakMemoryMiB:0} MiB, seed {Seed}, ads {Ads}\n");
         sb.Append(c, $"  scenes: {ScenesVisited.Count} visited, {SceneLoads} loads, highest level {HighestLevel}; {SuccessScreens} success screens, {Defeats} defeats, {AdsShown} ads shown\n");
         sb.Append("  input: ").Append(Input).Append('\n');
         sb.Append("  buttons: ").Append(ButtonsClicked).Append('\n');

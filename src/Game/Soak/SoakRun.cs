@@ -93,6 +93,7 @@ public static class SoakRun
         faults.Settle(world);
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         report.AdsShown = MobileAds.Network.ShowCount - shows;
+        using (var self = Process.GetCurrentProcess()) report.PeakMemoryMiB = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         report.Faults.AddRange(invariants.Faults);
         report.Input = $"{input.Walks} walks, {input.Taps} taps, {input.Drags} drags, {input.Clicks} clicks on {input.Clicked.Count} buttons, {input.KeyPresses} keys";
         report.ButtonsClicked = string.Join(", ", SortedClicks(input.Clicked));
