@@ -79,7 +79,9 @@ public partial class Katlayici : Script
 
     public void retryButton()
     {
-        if (keytoplama.keyAldimi) GameData.Keycount = GameData.Keycount - 1;
+        // The run's key goes back once, and only if it is still held (the chest room may have spent it).
+        if (keytoplama.keyAldimi && GameData.Keycount > 0) GameData.Keycount = GameData.Keycount - 1;
+        keytoplama.keyAldimi = false;
         Haptics.Vibrate();
         if (GameData.Level > 1) RunServices.Current.ShowInter();
         LevelFlow.Retry();
