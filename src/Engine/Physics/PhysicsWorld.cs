@@ -15,18 +15,19 @@ public sealed class PhysicsWorld
     private readonly List<Collider?> _colliders = new();
     private readonly List<int> _freeSlots = new();
     private readonly List<Collider2D?> _colliders2D = new();
-    private readonly Dictionary<long, List<int>> _grid = new();
+    private readonly Dictionary<long, List<int>> _grid = new(PairKeyComparer.Instance);
     private readonly List<List<int>> _usedCells = new();
     private readonly Stack<List<int>> _cellPool = new();
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _next = new();
-    private readonly HashSet<long> _tested = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> _pairs = new();
+    private HashSet<long> _contacts = new(PairKeyComparer.Instance);
+    private HashSet<long> _next = new(PairKeyComparer.Instance);
+    private readonly HashSet<long> _tested = new(PairKeyComparer.Instance);
+    private readonly Dictionary<long, (Collider A, Collider B)> _pairs = new(PairKeyComparer.Instance);
     private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new();
     private readonly List<long> _scratch = new();
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     private Rigidbody?[] _bodies = new Rigidbody?[64];
+    private WorldShape[] _shapes = new WorldShape[64];
     private HashSet<long> _contacts2D = new();
     private HashSet<long> _next2D = new();
     private readonly List<(Collider2D Self, Collider2D Other)> _events2D = new();
@@ -43,6 +44,12 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs compared precisely in the last step (for benchmarks of the broad phase).</summary>
     public int LastPairTests { get; private set; }
+
+    /// <summary>Collider entries in grid cells in the last step (a large collider counts once per cell it covers).</summary>
+    public int LastCellEntries { get; private set; }
+
+    /// <summary>Candidate pairs looked at in the last step, before any test.</summary>
+    public int LastCandidatePairs { get; private set; }
 
     internal void Add(Collider c)
     {
@@ -99,17 +106,20 @@ public sealed class PhysicsWorld
             Array.Resize(ref _min, size);
             Array.Resize(ref _max, size);
             Array.Resize(ref _bodies, size);
+            Array.Resize(ref _shapes, size);
         }
         foreach (var cell in _usedCells) { cell.Clear(); _cellPool.Push(cell); }
         _usedCells.Clear();
         _grid.Clear();
 
         float inv = 1f / CellSize;
+        int entries = 0, candidates = 0;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
             if (c == null) continue;
-            c.GetBounds(out _min[i], out _max[i]);
+            _shapes[i] = WorldShape.Of(c);
+            _shapes[i].Bounds(out _min[i], out _max[i]);
             _bodies[i] = c.AttachedRigidbody;
             int x0 = (int)MathF.Floor(_min[i].X * inv), x1 = (int)MathF.Floor(_max[i].X * inv);
             int z0 = (int)MathF.Floor(_min[i].Z * inv), z1 = (int)MathF.Floor(_max[i].Z * inv);
@@ -124,14 +134,17 @@ public sealed class PhysicsWorld
                         _usedCells.Add(list);
                     }
                     list.Add(i);
+                    entries++;
                 }
         }
+        LastCellEntries = entries;
 
         _next.Clear();
         _tested.Clear();
         int tests = 0;
         foreach (var cell in _usedCells)
         {
+            candidates += cell.Count * (cell.Count - 1) / 2;
             for (int a = 0; a < cell.Count; a++)
             {
                 int ia = cell[a];
@@ -145,11 +158,12 @@ public sealed class PhysicsWorld
                     var rb = _bodies[ib];
                     if (ra == null && rb == null) continue;
                     if (ca.Owner == cb.Owner || (ra != null && ra == rb)) continue;
+                    // Cheap box test first: most pairs sharing a cell do not touch, and the set of tested pairs is the costly part.
+                    if (!Shapes.AabbOverlap(_min[ia], _max[ia], _min[ib], _max[ib])) continue;
                     long key = Key(ca.Id, cb.Id);
                     if (!_tested.Add(key)) continue;
-                    if (!Shapes.AabbOverlap(_min[ia], _max[ia], _min[ib], _max[ib])) continue;
                     tests++;
-                    if (!Shapes.Overlap(ca, cb)) continue;
+                    if (!WorldShape.Overlap(in _shapes[ia], in _shapes[ib])) continue;
                     _next.Add(key);
                     if (!_contacts.Contains(key))
                     {
@@ -160,6 +174,7 @@ public sealed class PhysicsWorld
             }
         }
         LastPairTests = tests;
+        LastCandidatePairs = candidates;
 
         foreach (var key in _contacts)
         {
@@ -303,4 +318,15 @@ public sealed class PhysicsWorld
         }
         _scriptBuffer.Clear();
     }
+}
+
+/// <summary>
+/// Pair and cell keys pack two small ints into a long; the default long hash folds them with XOR, which
+/// sends neighbouring ids and cells into the same few buckets. A multiplicative mix spreads them.
+/// </summary>
+internal sealed class PairKeyComparer : IEqualityComparer<long>
+{
+    public static readonly PairKeyComparer Instance = new();
+    public bool Equals(long x, long y) => x == y;
+    public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
 }

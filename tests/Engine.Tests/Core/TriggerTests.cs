@@ -123,4 +123,41 @@ public class TriggerTests
         Assert.Contains("dog.enter:t100", j.Lines);
         _ = dog;
     }
+
+    [Theory]
+    [InlineData(1.6f, false)] // inside the turned box's bounds, but off its sides
+    [InlineData(0.3f, true)]
+    public void TurnedBoxesOverlapByTheirSidesNotTheirBounds(float offset, bool expected)
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        var (saw, _) = Body("saw", Vector3.Zero, trigger: true, rigid: false, j);
+        saw.GetComponent<BoxCollider>()!.Size = new Vector3(4, 1, 0.2f);
+        saw.Transform.Rotation = MathX.FromEuler(0, 45, 0);
+        // A small dog on the diagonal the thin turned box does not cover.
+        Body("dog", new Vector3(offset, 0, offset), trigger: false, rigid: true, j);
+        j.Lines.Clear();
+        host.Run(2);
+        Assert.Equal(expected, j.Lines.Contains("saw.enter:dog"));
+    }
+
+    [Fact]
+    public void SphereAgainstATurnedBox()
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        var (box, _) = Body("box", Vector3.Zero, trigger: true, rigid: false, j);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        box.Transform.Rotation = MathX.FromEuler(0, 45, 0);
+        var ball = new SceneObject("ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.2f;
+        ball.AddComponent<Rigidbody>();
+        var r = ball.AddComponent<Recorder>(); r.Log = j; r.Label = "ball";
+        ball.Transform.Position = new Vector3(1.25f, 0, 1.25f); // in the bounds' corner, outside the turned box
+        host.Run(2);
+        Assert.DoesNotContain("ball.enter:box", j.Lines);
+        ball.Transform.Position = new Vector3(1.5f, 0, 0); // the turned box reaches 1.41 along x
+        host.Run(2);
+        Assert.Contains("ball.enter:box", j.Lines);
+    }
 }
