@@ -65,7 +65,9 @@ public static class IconPainter
                 Raylib.DrawCircleV(P(0.5f, 0.5f), s * 0.14f, dark);
                 break;
             case ImageShape.Cart:
-                Raylib.DrawLineEx(P(0.04f, 0.18f), P(0.2f, 0.18f), s * 0.07f, c);
+                // Handle and the frame down to the basket in one stroke, so the handle is not a loose dash.
+                Raylib.DrawLineEx(P(0.04f, 0.18f), P(0.19f, 0.18f), s * 0.07f, c);
+                Raylib.DrawLineEx(P(0.17f, 0.16f), P(0.27f, 0.5f), s * 0.07f, c);
                 Raylib.DrawTriangle(P(0.2f, 0.28f), P(0.3f, 0.62f), P(0.92f, 0.28f), c);
                 Raylib.DrawTriangle(P(0.3f, 0.62f), P(0.82f, 0.62f), P(0.92f, 0.28f), c);
                 Raylib.DrawCircleV(P(0.35f, 0.8f), s * 0.08f, c);

@@ -49,6 +49,11 @@ public sealed unsafe class LitShader : IDisposable
             vec3 lit = colDiffuse.rgb * (sky + lightColor * diffuse * 0.85);
             vec3 v = normalize(viewPos - fragWorld);
             lit += pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+            // Sun plus sky passes 1 on faces turned to the light; clipping there bleaches warm colours
+            // (a peach road turns pale yellow). Roll the brightest channel off instead and scale the
+            // others with it, which keeps the hue.
+            float peak = max(max(lit.r, lit.g), lit.b);
+            if (peak > 0.8) { float t = peak - 0.8; lit *= (0.8 + 0.2 * t / (t + 0.2)) / peak; }
             vec3 c = mix(lit, colDiffuse.rgb, unlit);
             float f = clamp((length(viewPos - fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f * 0.8), colDiffuse.a);

@@ -21,6 +21,9 @@ public sealed class UiRenderer
     private readonly Particles _particles;
     private readonly List<(int Start, int Length)> _lines = new();
 
+    /// <summary>How far a label may shrink to stay inside its rectangle.</summary>
+    public const float MinFitScale = 0.6f;
+
     public UiRenderer(UiFont regular, UiFont bold, Particles particles)
     {
         _regular = regular;
@@ -56,7 +59,7 @@ public sealed class UiRenderer
         var button = img.Owner.GetComponent<Button>();
         if (button != null)
         {
-            if (!button.Interactable) color = Multiply(color, button.DisabledTint);
+            if (!button.Interactable) color = Disabled(color, button.DisabledTint);
             else if (button.IsPressed)
             {
                 color = Multiply(color, button.PressedTint);
@@ -66,6 +69,8 @@ public sealed class UiRenderer
         }
         if (color.A * alpha <= 0.001f) return;
         var rl = Mirror.Color(color, alpha);
+        // The rectangle is scaled with the object (a selected page dot grows), so its corners must be too.
+        float radius = img.CornerRadius * ParentScale(img.Transform);
         if (img.Fill < 0.999f)
         {
             if (img.Fill <= 0f) return;
@@ -73,15 +78,15 @@ public sealed class UiRenderer
             {
                 // Bars: the rounded panel itself gets shorter, so its right end stays round.
                 float w = r.Width * img.Fill;
-                IconPainter.Panel(new Rect(r.X, r.Y, MathF.Max(w, MathF.Min(w * 2, img.CornerRadius * 2)), r.Height), rl, MathF.Min(img.CornerRadius, w / 2));
+                IconPainter.Panel(new Rect(r.X, r.Y, MathF.Max(w, MathF.Min(w * 2, radius * 2)), r.Height), rl, MathF.Min(radius, w / 2));
                 return;
             }
             Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * img.Fill), (int)MathF.Ceiling(r.Height));
-            IconPainter.Draw(img.Shape, r, rl, img.CornerRadius);
+            IconPainter.Draw(img.Shape, r, rl, radius);
             Raylib.EndScissorMode();
             return;
         }
-        IconPainter.Draw(img.Shape, r, rl, img.CornerRadius);
+        IconPainter.Draw(img.Shape, r, rl, radius);
     }
 
     private void DrawText(Text text, float alpha)
@@ -93,7 +98,7 @@ public sealed class UiRenderer
         var font = text.Bold ? _bold : _regular;
         float size = text.FontSize * ParentScale(text.Transform);
         if (size < 1f) return;
-        TextLayout.Wrap(font, text.Value, size, r.Width, _lines);
+        size = FitSize(font, text.Value, size, r);
         float lineH = size * 1.12f;
         float y = r.Y + (r.Height - lineH * _lines.Count) / 2f + (lineH - size) / 2f;
         var color = Mirror.Color(text.Color, alpha);
@@ -117,6 +122,31 @@ public sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// The size a label is drawn at: its own, or a little smaller when its words would spill out of its
+    /// rectangle (a long number, a word wider than the box), as a phone's auto-sizing text does. Leaves
+    /// the wrapped lines in <see cref="_lines"/>.
+    /// </summary>
+    private float FitSize(UiFont font, string value, float size, Rect r)
+    {
+        float min = size * MinFitScale;
+        while (true)
+        {
+            TextLayout.Wrap(font, value, size, r.Width, _lines);
+            if (size <= min || Fits(font, value, size, r)) return size;
+            size = MathF.Max(min, size * 0.92f);
+        }
+    }
+
+    private bool Fits(UiFont font, string value, float size, Rect r)
+    {
+        // One line may be a little taller than its box (tight label boxes are common); more may not.
+        if (_lines.Count > 1 && _lines.Count * size * 1.12f > r.Height + 1f) return false;
+        for (int i = 0; i < _lines.Count; i++)
+            if (font.Measure(value.AsSpan(_lines[i].Start, _lines[i].Length), size) > r.Width + 1f) return false;
+        return true;
+    }
+
     private static void DrawSlider(Slider s, float alpha)
     {
         var rect = s.Owner.GetComponent<UIRect>();
@@ -130,7 +160,9 @@ public sealed class UiRenderer
         var knob = new Vector2(bar.X + w, r.Y + r.Height / 2f);
         float kr = r.Height * 0.45f;
         Raylib.DrawCircleV(knob + new Vector2(0, kr * 0.12f), kr, new RlColor(0, 0, 0, (int)(60 * alpha)));
-        Raylib.DrawCircleV(knob, kr, Mirror.Color(s.Interactable ? EColor.White : new EColor(0.8f, 0.8f, 0.8f), alpha));
+        // A display-only bar (loading, course progress) keeps a white knob: grey read as a broken control.
+        Raylib.DrawCircleV(knob, kr, Mirror.Color(EColor.White, alpha));
+        if (!s.Interactable) Raylib.DrawCircleV(knob, kr * 0.45f, Mirror.Color(s.FillColor, alpha));
     }
 
     private static void DrawOutline(Outline o, float alpha)
@@ -138,10 +170,38 @@ public sealed class UiRenderer
         var rect = o.Owner.GetComponent<UIRect>();
         if (rect == null || o.Width <= 0f) return;
         var r = rect.WorldRect;
-        float radius = o.Owner.GetComponent<Image>()?.CornerRadius ?? 0f;
         float h = o.Width / 2f;
+        float radius = OutlineRadius(o, r);
         // Centred on the edge, as a stroke around the element.
         IconPainter.PanelOutline(new Rect(r.X - h, r.Y - h, r.Width + o.Width, r.Height + o.Width), Mirror.Color(o.Color, alpha), radius + h, o.Width);
+    }
+
+    /// <summary>
+    /// The corner radius an outline follows: its own image's, else (a frame on a child laid over a rounded
+    /// card) the card's, grown by how far the frame stands out, so the stroke hugs the card's corners.
+    /// </summary>
+    private static float OutlineRadius(Outline o, Rect r)
+    {
+        var own = o.Owner.GetComponent<Image>();
+        if (own != null) return own.CornerRadius * ParentScale(o.Transform);
+        var parent = o.Transform.Parent?.Owner;
+        var card = parent?.GetComponent<Image>();
+        var cardRect = parent?.GetComponent<UIRect>();
+        if (card == null || cardRect == null || card.Shape != ImageShape.Rect) return 0f;
+        float grow = MathF.Max(0f, (r.Width - cardRect.WorldRect.Width) / 2f);
+        return card.CornerRadius * ParentScale(parent!.Transform) + grow;
+    }
+
+    /// <summary>
+    /// A switched-off button: greyed towards its own lightness and dimmed a little, rather than darkened,
+    /// so a bright face (orange, green) reads as "not now" instead of turning muddy brown.
+    /// </summary>
+    private static EColor Disabled(EColor c, EColor tint)
+    {
+        float l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        var grey = EColor.Lerp(c, new EColor(l, l, l, c.A), 0.65f);
+        float k = 0.55f + 0.45f * tint.R;
+        return new EColor(grey.R * k, grey.G * k, grey.B * k, c.A * (0.5f + 0.5f * tint.A));
     }
 
     private static float ParentScale(LeashRun.Engine.Transform t)

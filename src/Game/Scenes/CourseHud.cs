@@ -18,7 +18,8 @@ internal static class CourseHud
         // Start overlay: translucent and never in the way of the press that starts the run.
         var overlay = UiStretch(hud, "backgroundSaydam");
         Fill(overlay, new Color(0.1f, 0.05f, 0.1f, 0.28f), blocks: false);
-        var hint = Ui(overlay, "HintPanel", new Vector2(0.5f, 0.695f), Vector2.Zero, new Vector2(700f, 200f));
+        // Low enough to clear the menu's shop button on the right, above the banner.
+        var hint = Ui(overlay, "HintPanel", new Vector2(0.5f, 0.755f), Vector2.Zero, new Vector2(700f, 200f));
         Fill(hint, new Color(1f, 1f, 1f, 0.82f), 60f, blocks: false);
         var hold = Ui(hint, "HintHold", new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(680f, 90f));
         Label(hold, "HOLD TO WALK", 74f, CoursePalette.Title).Shadow = new Color(0f, 0f, 0f, 0.15f);
@@ -47,7 +48,8 @@ internal static class CourseHud
         ctx.ProgressBar = bar;
 
         // Key panel: one icon per key held; its animator plays after a pickup.
-        var keys = Ui(hud, "keypanel", new Vector2(1f, 0f), new Vector2(-190f, 430f), new Vector2(300f, 110f));
+        // Under the balance and the progress bar's flag, above the menu's level strip.
+        var keys = Ui(hud, "keypanel", new Vector2(1f, 0f), new Vector2(-190f, 276f), new Vector2(300f, 110f));
         Fill(keys, new Color(0.2f, 0.12f, 0.1f, 0.45f), 50f, blocks: false);
         var keyAnim = keys.AddComponent<Animator>();
         keyAnim.Style = MotionStyle.Bounce;

@@ -41,13 +41,19 @@ internal sealed class FinishHud
     private static SceneObject BuildHint(SceneObject canvas)
     {
         var hint = new SceneObject("tapandholdText", canvas.Transform);
-        hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(900f, 120f));
+        hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(820f, 140f));
+        // A soft dark pill under the words: white on the sunlit finish ground alone hardly reads.
+        // Added before the text so it is drawn first.
+        var pill = hint.AddComponent<Image>();
+        pill.Color = new Color(0.25f, 0.1f, 0.05f, 0.35f);
+        pill.CornerRadius = 70f;
+        pill.RaycastTarget = false;
         var text = hint.AddComponent<Text>();
         text.Value = "TAP AND HOLD!";
         text.FontSize = 84f;
         text.Bold = true;
         text.Color = Color.White;
-        text.Shadow = new Color(0f, 0f, 0f, 0.5f);
+        text.Shadow = new Color(0.3f, 0.1f, 0.05f, 0.6f);
         hint.SetActive(false);
         return hint;
     }

@@ -67,7 +67,8 @@ internal sealed class FinishResultScreen
         Label(next.Transform, "nextLevelLabel", Vector2.Zero, new Vector2(520f, 120f), "NEXT LEVEL", 72f, Color.White);
         next.SetActive(false);
 
-        var counter = Box(success.Transform, "resultCounter", new Vector2(330f, 110f), new Vector2(340f, 110f), new Color(0f, 0f, 0f, 0.35f), 55f);
+        // Top right, above the new-best banner's line.
+        var counter = Box(success.Transform, "resultCounter", new Vector2(330f, 90f), new Vector2(340f, 110f), new Color(0f, 0f, 0f, 0.35f), 55f);
         var counterIcon = Icon(counter.Transform, "resultDiamond", new Vector2(-120f, 0f), 86f, ImageShape.Diamond, Color.Hex("#35c6f4"));
         counterIcon.Tag = "diamond";
         var balance = Label(counter.Transform, "oyunSonuText", new Vector2(40f, 0f), new Vector2(220f, 90f), "0", 64f, Color.White);
@@ -82,8 +83,9 @@ internal sealed class FinishResultScreen
 
         var banner = new SceneObject("BannerCanvas");
         banner.AddComponent<Canvas>().SortOrder = 45;
-        var highScore = Label(banner.Transform, "highScoreText", new Vector2(0f, 170f), new Vector2(1000f, 160f), "NEW HIGH SCORE!", 104f, Color.Hex("#ffe14d"));
-        highScore.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1000f, 160f));
+        // Between the balance counter and the ribbon, overlapping neither.
+        var highScore = Label(banner.Transform, "highScoreText", new Vector2(0f, 200f), new Vector2(1000f, 100f), "NEW HIGH SCORE!", 90f, Color.Hex("#ffe14d"));
+        highScore.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1000f, 100f));
         highScore.GetComponent<Text>()!.Shadow = Color.Hex("#b5179e");
         highScore.SetActive(false);
 

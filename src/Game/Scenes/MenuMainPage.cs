@@ -27,10 +27,10 @@ internal static class MenuMainPage
         Label("shopText", shop.Owner, Middle, new Vector2(0, 64), new Vector2(200, 56), "SHOP", 44, Color.White, shadow: true);
         Pulse(shop.Owner, 0.07f, 1.3f);
 
-        var hint = Node("newDogText", shop.Owner, Middle, new Vector2(-20, -150), new Vector2(250, 76));
+        var hint = Node("newDogText", shop.Owner, Middle, new Vector2(-40, -150), new Vector2(290, 76));
         Paint(hint, Sun, 38, blocksPointer: false);
-        Icon("newDogPaw", hint, Middle, new Vector2(-88, 0), 48, ImageShape.Paw, Ink);
-        Label("newDogLabel", hint, Middle, new Vector2(24, 2), new Vector2(190, 64), "NEW DOG!", 38, Ink);
+        Icon("newDogPaw", hint, Middle, new Vector2(-106, 0), 48, ImageShape.Paw, Ink);
+        Label("newDogLabel", hint, Middle, new Vector2(26, 2), new Vector2(220, 64), "NEW DOG!", 38, Ink);
         hint.SetActive(false);
 
         return page;
@@ -41,8 +41,10 @@ internal static class MenuMainPage
     {
         // Below the key panel of the run's display, over the road.
         var strip = Node("levelStrip", page, Top, new Vector2(0, 430), new Vector2(760, 200));
-        Label("levelWord", strip, Middle, new Vector2(-122, -52), new Vector2(220, 80), "LEVEL", 62, Color.White, align: TextAlign.Right, shadow: true);
-        Label("ilerleyenLevel", strip, Middle, new Vector2(106, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
+        // The word ends and the number starts just right of centre, so "LEVEL 7" and "LEVEL 42" both sit
+        // about centred over the dots.
+        Label("levelWord", strip, Middle, new Vector2(-72, -52), new Vector2(240, 80), "LEVEL", 62, Color.White, align: TextAlign.Right, shadow: true);
+        Label("ilerleyenLevel", strip, Middle, new Vector2(154, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
 
         Panel("levelTrack", strip, Middle, new Vector2(0, 48), new Vector2(600, 16), new Color(1, 1, 1, 0.7f), 8, false);
         int first = level - (level - 1) % 5;

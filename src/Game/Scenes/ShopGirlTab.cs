@@ -67,8 +67,9 @@ internal static class ShopGirlTab
 
     private static void Section(SceneObject page, Vector2 pos, string text, bool selected)
     {
-        var pill = Panel("section", page, Top, pos, new Vector2(440, 76), selected ? Violet : Color.White, 38, false).Owner;
-        Label("sectionText", pill, Middle, new Vector2(0, 2), new Vector2(420, 66), text, 40, selected ? Color.White : InkSoft);
+        // Between the tab row's raised edge and the tile tray, touching neither.
+        var pill = Panel("section", page, Top, pos, new Vector2(440, 68), selected ? Violet : Color.White, 34, false).Owner;
+        Label("sectionText", pill, Middle, new Vector2(0, 2), new Vector2(420, 60), text, 38, selected ? Color.White : InkSoft);
     }
 
     private static SceneObject Page(string name, SceneObject parent, bool shown)
@@ -98,8 +99,9 @@ internal static class ShopGirlTab
         if (chest && n != 10) button.Interactable = false;
         ShopTiles.OutfitIcon(tile, ShopCatalog.Outfits[n]);
         ShopTiles.Caption(tile, ShopCatalog.Outfits[n].Name);
-        if (chest) ShopTiles.LockOverlay(n == 10 ? "kiyafet10si" : "kiyafet" + n + "si", tile, ImageShape.Chest);
-        else ShopTiles.LockOverlay("k" + n + "si", tile, ImageShape.Lock);
+        string caption = ShopCatalog.Outfits[n].Name;
+        if (chest) ShopTiles.LockOverlay(n == 10 ? "kiyafet10si" : "kiyafet" + n + "si", tile, ImageShape.Chest, caption);
+        else ShopTiles.LockOverlay("k" + n + "si", tile, ImageShape.Lock, caption);
         Frame("cl" + n, tile, Color.White, 12, false);
     }
 
@@ -130,7 +132,7 @@ internal static class ShopGirlTab
         {
             button.Interactable = false;
             ShopTiles.Caption(tile, a.Name);
-            ShopTiles.LockOverlay("akses" + n + "si", tile, ImageShape.Chest);
+            ShopTiles.LockOverlay("akses" + n + "si", tile, ImageShape.Chest, a.Name);
         }
         Frame("ak" + n, tile, Color.White, 12, false);
     }
@@ -146,7 +148,7 @@ internal static class ShopGirlTab
         {
             button.Interactable = false;
             ShopTiles.Caption(tile, shoes.Name);
-            ShopTiles.LockOverlay("ayak" + n + "si", tile, ImageShape.Chest);
+            ShopTiles.LockOverlay("ayak" + n + "si", tile, ImageShape.Chest, shoes.Name);
         }
         else ShopTiles.VideoBadge("yay" + n, "tay" + n, tile);
         Frame("ay" + n, tile, Color.White, 12, false);

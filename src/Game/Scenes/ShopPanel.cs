@@ -14,7 +14,7 @@ internal static class ShopPanel
 {
     // The sheet ends above the banner strip at the bottom of the screen.
     public const float SheetTop = 790f;
-    public const float TabY = 55f, SectionY = 155f, GridY = 440f, DotsY = 716f, ButtonsY = 838f;
+    public const float TabY = 55f, SectionY = 147f, GridY = 440f, DotsY = 716f, ButtonsY = 838f;
 
     public static SceneObject Build(SceneObject canvas, SahneScripts s)
     {

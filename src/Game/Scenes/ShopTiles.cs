@@ -137,6 +137,7 @@ internal static class ShopTiles
         Paint(o, new Color(0.2f, 0.1f, 0.08f, 0.55f), 34, blocksPointer: false);
         Icon("lock", o, Middle, new Vector2(0, -18), 92, ImageShape.Lock, Color.White);
         if (badge != ImageShape.Lock) Icon("source", o, TopRight, new Vector2(-40, 40), 56, badge, Sun);
+        // The tile's caption under the veil is too dark to read; this one stands over it, in white.
         if (hint != null) Label("hint", o, Bottom, new Vector2(0, -30), new Vector2(270, 44), hint, 30, Color.White);
         return o;
     }
