@@ -48,8 +48,9 @@ internal static class CourseHud
         ctx.ProgressBar = bar;
 
         // Key panel: one icon per key held; its animator plays after a pickup.
-        // Under the balance and the progress bar's flag, above the menu's level strip.
-        var keys = Ui(hud, "keypanel", new Vector2(1f, 0f), new Vector2(-190f, 276f), new Vector2(300f, 110f));
+        // Top centre: between the menu's gear and balance, above the progress bar, and under the shop's
+        // top bar, so it never shows over the shop's stage or the menu's level strip.
+        var keys = Ui(hud, "keypanel", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(300f, 110f));
         Fill(keys, new Color(0.2f, 0.12f, 0.1f, 0.45f), 50f, blocks: false);
         var keyAnim = keys.AddComponent<Animator>();
         keyAnim.Style = MotionStyle.Bounce;

@@ -44,7 +44,7 @@ internal static class MenuMainPage
         // The word ends and the number starts just right of centre, so "LEVEL 7" and "LEVEL 42" both sit
         // about centred over the dots.
         Label("levelWord", strip, Middle, new Vector2(-72, -52), new Vector2(240, 80), "LEVEL", 62, Color.White, align: TextAlign.Right, shadow: true);
-        Label("ilerleyenLevel", strip, Middle, new Vector2(154, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
+        Label("ilerleyenLevel", strip, Middle, new Vector2(176, -52), new Vector2(200, 80), Num(level), 62, Color.White, align: TextAlign.Left, shadow: true);
 
         Panel("levelTrack", strip, Middle, new Vector2(0, 48), new Vector2(600, 16), new Color(1, 1, 1, 0.7f), 8, false);
         int first = level - (level - 1) % 5;

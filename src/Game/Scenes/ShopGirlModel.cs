@@ -41,7 +41,8 @@ internal static class ShopGirlModel
         Part("eyeR", t, MeshKind.Sphere, new(0.035f, 0.045f, 0.02f), new(0.045f, 0.87f, 0.115f), Color.Hex("#2b1d1a"));
         Part("cheekL", t, MeshKind.Sphere, new(0.04f, 0.025f, 0.02f), new(-0.07f, 0.835f, 0.105f), Color.Hex("#ff9c9c"));
         Part("cheekR", t, MeshKind.Sphere, new(0.04f, 0.025f, 0.02f), new(0.07f, 0.835f, 0.105f), Color.Hex("#ff9c9c"));
-        Part("smile", t, MeshKind.Box, new(0.05f, 0.012f, 0.01f), new(0, 0.815f, 0.118f), Color.Hex("#c94a4a"));
+        // A flat oval on the face's curve: a box here stood off the cheek once the stage turned her.
+        Part("smile", t, MeshKind.Sphere, new(0.05f, 0.016f, 0.02f), new(0, 0.818f, 0.104f), Color.Hex("#c94a4a"));
     }
 
     /// <summary>
