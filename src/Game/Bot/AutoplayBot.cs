@@ -16,10 +16,11 @@ public sealed class AutoplayBot : IInputSource
     private const float DragSpeed = 0.035f;     // world units per pixel, as the girl's controller has it
     private const float MaxDragPixels = 16f;    // per frame at 60 frames a second: a quick thumb
     private const float Lookahead = 42f;
-
-    private static readonly string[] Dismiss = { "NotNowButton", "crNextTime" };
+    private const float WalkSpeed = 33f;        // the girl's walking speed on the course
+    private const float SteerMargin = 0.85f;    // plan with a little less side speed than a drag gives
 
     private readonly SceneView _view = new();
+    private readonly ChestRoomPlayer _chest;
     private Scene? _scene;
     private float _sceneTime;
     private float _resultTime;
@@ -32,8 +33,12 @@ public sealed class AutoplayBot : IInputSource
     // where she really is, so a drag that the lane limits hold back does not pile up.
     private Vector2 _grip;
 
-    /// <summary>Lines of what the bot did, for a run report.</summary>
+    public AutoplayBot() => _chest = new ChestRoomPlayer(Notes);
+
+    /// <summary>Lines of what the bot did, for a run report (the chest room's and the rate prompt's too).</summary>
     public List<string> Notes { get; } = new();
+
+    internal SceneView View => _view;
 
     public void Sample(InputState input, World world)
     {
@@ -50,10 +55,13 @@ public sealed class AutoplayBot : IInputSource
         if (world.Time.TimeScale == 0f || _sceneTime < 0.6f) return;
         _view.Refresh(world, _sceneTime);
 
-        // Pages that come up over the game are put away as a player would: "not now", "next time".
-        if (!input.PointerHeld)
-            foreach (var name in Dismiss)
-                if (Click(input, world, name)) { Notes.Add("dismissed " + name); return; }
+        // The rate prompt and the chest room stand over the level and have their own hands: they answer
+        // the prompt and open chests while keys last, and the level bot waits until they are gone.
+        if (_chest.Sample(input, world))
+        {
+            _pressedGirl = false;
+            return;
+        }
 
         if (Jump.bittiMi) { OnResult(input, world, dt); return; }
         _resultTime = 0f;
@@ -66,7 +74,7 @@ public sealed class AutoplayBot : IInputSource
             _pressedGirl = false;
             return;
         }
-        Steer(input);
+        Steer(input, dt);
     }
 
     private void NewScene(World world)
@@ -90,11 +98,13 @@ public sealed class AutoplayBot : IInputSource
         _grip = new Vector2(at.X - _view.Girl.Transform.Position.X / DragSpeed, at.Y);
     }
 
-    private void Steer(InputState input)
+    private void Steer(InputState input, float dt)
     {
         var girl = _view.Girl!.Transform.Position;
         if (EndGame.oyunBittiMi) return; // after the line the hold is all that counts
-        float target = _view.BestLane(girl, Lookahead);
+        // How far across a full-speed drag takes her for each unit she walks at this frame time.
+        float forward = WalkSpeed * MathF.Max(dt, 1e-4f);
+        float target = _view.BestLane(girl, Lookahead, SteerMargin * MaxDragPixels * DragSpeed / forward);
         float px = Math.Clamp((target - girl.X) / DragSpeed, -MaxDragPixels, MaxDragPixels);
         float x = _grip.X + girl.X / DragSpeed + px;
         input.SetPointer(new Vector2(Math.Clamp(x, 0f, Camera.ReferenceWidth), _grip.Y));

@@ -34,7 +34,8 @@ public static class BotLevelRun
         app.Start();
         string scene = LevelFlowName(level);
         int score = -1, runSeconds = 0, coinsAtResult = 0, paid = 0, retries = 0;
-        bool inLevel = false, done = false;
+        bool inLevel = false, running = false, done = false;
+        var notes = new List<string>();
         float time = 0f;
         for (; time < maxGameSeconds && !done; time += dt)
         {
@@ -43,25 +44,35 @@ public static class BotLevelRun
             if (active == scene)
             {
                 if (!inLevel) inLevel = true;
-                if (Jump.bittiMi && score < 0)
+                // The run flags are statics: until the scene's own start has set them back they may still
+                // hold an earlier level's result, so the result counts only after the run was seen on.
+                if (!Jump.bittiMi) running = true;
+                if (running && Jump.bittiMi && score < 0)
                 {
                     score = Katlayici.carpanint;
                     runSeconds = (int)Katlayici.timeLenght;
                     coinsAtResult = GameData.Coins;
                 }
-                if (score >= 0) paid = GameData.Coins - coinsAtResult;
+                if (score >= 0)
+                {
+                    paid = GameData.Coins - coinsAtResult;
+                    if (Katlayici.carpanint != score && notes.Count == 0)
+                        notes.Add($"score changed on the result screen: {score} to {Katlayici.carpanint}");
+                }
             }
             else if (inLevel)
             {
                 inLevel = false;
+                running = false;
                 // Leaving after the result means the level was collected; leaving before it is a retry.
                 if (score >= 0) done = true;
             }
         }
         app.Quit();
         retries = bot.Notes.Count(n => n.StartsWith("defeat", StringComparison.Ordinal));
-        bool ok = done && score >= 0 && paid >= score && (score == 0 || paid > 0);
-        return new BotLevelResult(level, ok, Math.Max(score, 0), runSeconds, paid, time, retries, string.Join("; ", bot.Notes));
+        bool ok = done && score >= 0 && notes.Count == 0 && paid >= score && (score == 0 || paid > 0);
+        notes.AddRange(bot.Notes);
+        return new BotLevelResult(level, ok, Math.Max(score, 0), runSeconds, paid, time, retries, string.Join("; ", notes));
     }
 
     private static string LevelFlowName(int level) => Levels.LevelFlow.SceneName(level);

@@ -23,8 +23,11 @@ public sealed class ChestRoomPlayer : IInputSource
     private int _tapsInRoom;
     private chestroom? _room;
 
+    /// <summary>Writes its notes into <paramref name="notes"/> when given (the level bot's, so one report keeps the order).</summary>
+    public ChestRoomPlayer(List<string>? notes = null) => Notes = notes ?? new();
+
     /// <summary>Lines of what it did, for a run report.</summary>
-    public List<string> Notes { get; } = new();
+    public List<string> Notes { get; }
 
     void IInputSource.Sample(InputState input, World world) => Sample(input, world);
 
@@ -46,6 +49,8 @@ public sealed class ChestRoomPlayer : IInputSource
         var rate = world.FindFirst<RateMe>();
         var blocker = rate?._blocker;
         if (rate == null || blocker == null || !blocker.ActiveInHierarchy) return false;
+        // A hold the prompt came up over ends first, so the taps below are clean presses.
+        if (input.PointerHeld) { input.Release(); return true; }
         // Sliding out after the answer: nothing to press, but the game stays covered.
         if (rate._ratePanel == null || rate._ratePanel.AnchoredPosition.Y != 0f) return true;
         var stars = rate._rateMeStars;

@@ -67,7 +67,7 @@ internal sealed class SceneView
         var g = Girl.Transform.Position;
         foreach (var d in _dogs)
         {
-            if (!d.alindimi || !d.IsActiveAndEnabled) continue;
+            if (!InPack(d)) continue;
             var p = d.Transform.Position - g;
             _packMinX = MathF.Min(_packMinX, p.X - 1f);
             _packMaxX = MathF.Max(_packMaxX, p.X + 1f);
@@ -75,8 +75,21 @@ internal sealed class SceneView
         }
     }
 
-    /// <summary>The lane x the girl should head for: free dogs and keys ahead pull, traps push away.</summary>
-    public float BestLane(Vector3 girl, float lookahead)
+    /// <summary>
+    /// Whether a caught dog still walks in the pack: its carrier hangs under the pack and it hangs under its
+    /// carrier. A dog a trap or a cat took keeps its caught flag but sits elsewhere, and must not widen the
+    /// pack the bot steers.
+    /// </summary>
+    internal static bool InPack(DogTouch d) =>
+        d.alindimi && d.IsActiveAndEnabled && d.Owner.CompareTag("Kopek") && d.deneme != null && d.player != null
+        && d.Transform.Parent == d.deneme.Transform && d.deneme.Transform.Parent == d.player.Transform;
+
+    /// <summary>
+    /// The lane x the girl should head for: free dogs and keys ahead pull, traps push away. A girl trap
+    /// counts where she would cross its row on her way to the lane (<paramref name="sidePerForward"/> is how
+    /// far across she gets per unit forward), so a lane beyond a bar is not reached through the bar.
+    /// </summary>
+    public float BestLane(Vector3 girl, float lookahead, float sidePerForward, List<string>? why = null)
     {
         float bestX = girl.X, bestScore = float.NegativeInfinity;
         for (float x = -12f; x <= 12.01f; x += 1f)
@@ -98,14 +111,43 @@ internal sealed class SceneView
                 if (dz < 1f || dz > lookahead) continue;
                 if (MathF.Abs(p.X - x) < 2.2f) s += 1.5f / (1f + dz / 12f);
             }
-            s -= Threat(_girlTraps, x, girl.Z, -1.9f, 1.9f, -2f, 200f);
+            s -= GirlTrapThreat(girl, x, sidePerForward);
             // A pack dog in a lane-limit volume pins the steering where the girl is: keep the pack inside.
             float over = MathF.Max(0f, x + _packMaxX - 12.5f) + MathF.Max(0f, -12.5f - (x + _packMinX));
             s -= over * 0.5f;
             s -= Threat(_dogTraps, x, girl.Z, _packMinX, _packMaxX, _packMinZ, 4f);
+            why?.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x}:{s:0.00}"));
             if (s > bestScore) { bestScore = s; bestX = x; }
         }
         return bestX;
+    }
+
+    /// <summary>
+    /// How bad heading for lane <paramref name="x"/> is for the girl: every girl trap ahead whose row she
+    /// would cross inside its bar (her touch area and a margin around her) weighs, nearer ones more.
+    /// </summary>
+    private float GirlTrapThreat(Vector3 girl, float x, float sidePerForward)
+    {
+        const float halfWidth = 1.9f, margin = 1.2f, halfDepth = 2f, weight = 200f;
+        float t = 0f;
+        foreach (var c in _girlTraps)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            c.GetBounds(out var lo, out var hi);
+            float near = lo.Z - halfDepth - girl.Z, far = hi.Z + halfDepth - girl.Z;
+            if (far < 0f || near > 30f) continue;
+            // Where she is across the lane while her body overlaps the row, heading for x at full steer.
+            float a = SideAt(girl.X, x, near, sidePerForward), b = SideAt(girl.X, x, far, sidePerForward);
+            if (MathF.Max(a, b) + halfWidth + margin < lo.X || MathF.Min(a, b) - halfWidth - margin > hi.X) continue;
+            t += weight / (1f + MathF.Max(0f, near) / 10f);
+        }
+        return t;
+    }
+
+    private static float SideAt(float fromX, float toX, float forward, float sidePerForward)
+    {
+        float reach = MathF.Max(0f, forward) * sidePerForward;
+        return fromX + Math.Clamp(toX - fromX, -reach, reach);
     }
 
     /// <summary>How bad a lane is for a body that spans [x+minX, x+maxX] over [z+minZ, z]: nearer traps weigh more.</summary>

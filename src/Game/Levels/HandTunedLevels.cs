@@ -17,13 +17,13 @@ internal static class HandTunedLevels
     {
         Number = 1,
         CourseLength = 560f,
+        // Twenty dogs: each dog counts at both gates, so a run that keeps them all scores 400, the last
+        // marker on the runway.
         SpawnPoints =
         [
-            P(0, 30), P(0, 38), .. Row(46, -2.5f, 2.5f), P(0, 54), .. Row(64, -3.5f, 3.5f), P(0, 72),
-            .. Row(82, -2f, 2f), P(0, 92), .. Row(104, -4.5f, 0f, 4.5f),
-            .. Row(200, -1.5f, 1.5f), P(0, 210), .. Row(222, -3f, 3f), P(0, 236), .. Row(250, -2f, 2f),
-            .. Row(264, -5f, 0f, 5f),
-            .. Row(410, -1.5f, 1.5f), P(0, 420), .. Row(432, -3f, 3f), .. Row(446, -5f, 0f, 5f),
+            P(0, 30), P(0, 38), .. Row(46, -2.5f, 2.5f), P(0, 54), .. Row(64, -3.5f, 3.5f), P(0, 76),
+            .. Row(200, -1.5f, 1.5f), P(0, 210), .. Row(222, -3f, 3f), P(0, 236), P(0, 250),
+            .. Row(410, -1.5f, 1.5f), P(0, 420), .. Row(432, -3f, 3f),
         ],
         Saws = [P(9.5f, 140), P(-10f, 300)],
         JawTraps = [P(-8.5f, 160), P(7.5f, 470)],

@@ -37,6 +37,19 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void Every_level_keeps_a_full_pack_within_the_score_markers()
+    {
+        // Every dog that reaches the finish counts once at each gate; a score past the last marker has
+        // nowhere on the runway to fly the camera to.
+        int perDog = 10 * LeashRun.Game.Scenes.FinishLayout.Gates.Length;
+        for (int n = 1; n <= 100; n++)
+        {
+            int most = LevelCatalog.Get(n).SpawnPoints.Count * perDog;
+            Assert.True(most <= 400, $"level {n}: {LevelCatalog.Get(n).SpawnPoints.Count} dogs can score {most}");
+        }
+    }
+
+    [Fact]
     public void Difficulty_rises_from_level_11_to_level_100()
     {
         static int Hazards(LevelData l) => l.Saws.Count + l.JawTraps.Count + l.SpringTraps.Count + 2 * l.GirlTraps.Count + l.Cats.Count;

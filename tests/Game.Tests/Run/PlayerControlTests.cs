@@ -140,6 +140,9 @@ public sealed class PlayerControlTests : IDisposable
     [InlineData(false, 0f, 0f, -600f, -13.5f)]
     [InlineData(true, -2f, 3f, 600f, 3f)]
     [InlineData(true, -2f, 3f, -600f, -2f)]
+    // Bounds that crossed (left recorded right of right): the drag is held, nothing throws.
+    [InlineData(true, 1.2f, 0f, 600f, 0f)]
+    [InlineData(true, 1.2f, 0f, -600f, 1.2f)]
     public void Steering_is_clamped_to_the_lane_or_to_the_bounds_the_dogs_recorded(bool inLimit, float left, float right, float drag, float expectedX)
     {
         Start();
