@@ -81,6 +81,8 @@ public sealed class AutoplayBot : IInputSource
     {
         _scene = world.Scenes.Active;
         _sceneTime = 0f;
+        // Scene time starts again: a click of the last scene must not hold back the first ones here.
+        _lastClick = -1f;
         _pressedGirl = false;
         _videoTaken = false;
         _view.Reset();
@@ -117,7 +119,7 @@ public sealed class AutoplayBot : IInputSource
         if (Click(input, world, "nexttimeButton"))
         {
             var at = _view.Girl?.Transform.Position ?? Vector3.Zero;
-            Notes.Add($"defeat at x {at.X:0.0} z {at.Z:0} lanes {DogTouch.sagsol} {DogTouch.kopeksolx:0.0}..{DogTouch.kopeksagx:0.0}: retry");
+            BotNotes.Add(Notes, $"defeat at x {at.X:0.0} z {at.Z:0} lanes {DogTouch.sagsol} {DogTouch.kopeksolx:0.0}..{DogTouch.kopeksagx:0.0}: retry");
         }
     }
 
@@ -134,7 +136,7 @@ public sealed class AutoplayBot : IInputSource
             if ((best || _resultTime > 2.5f) && Click(input, world, "reklamButton"))
             {
                 _videoTaken = true;
-                Notes.Add("video at x" + (Katlayici.carpanint == 0 ? 0 : bar.katlama / Katlayici.carpanint));
+                BotNotes.Add(Notes, "video at x" + (Katlayici.carpanint == 0 ? 0 : bar.katlama / Katlayici.carpanint));
             }
             return;
         }
