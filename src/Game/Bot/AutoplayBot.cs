@@ -38,8 +38,6 @@ public sealed class AutoplayBot : IInputSource
     /// <summary>Lines of what the bot did, for a run report (the chest room's and the rate prompt's too).</summary>
     public List<string> Notes { get; } = new();
 
-    internal SceneView View => _view;
-
     public void Sample(InputState input, World world)
     {
         if (world.Scenes.Active != _scene) NewScene(world);

@@ -89,7 +89,7 @@ internal sealed class SceneView
     /// counts where she would cross its row on her way to the lane (<paramref name="sidePerForward"/> is how
     /// far across she gets per unit forward), so a lane beyond a bar is not reached through the bar.
     /// </summary>
-    public float BestLane(Vector3 girl, float lookahead, float sidePerForward, List<string>? why = null)
+    public float BestLane(Vector3 girl, float lookahead, float sidePerForward)
     {
         float bestX = girl.X, bestScore = float.NegativeInfinity;
         for (float x = -12f; x <= 12.01f; x += 1f)
@@ -116,7 +116,6 @@ internal sealed class SceneView
             float over = MathF.Max(0f, x + _packMaxX - 12.5f) + MathF.Max(0f, -12.5f - (x + _packMinX));
             s -= over * 0.5f;
             s -= Threat(_dogTraps, x, girl.Z, _packMinX, _packMaxX, _packMinZ, 4f);
-            why?.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x}:{s:0.00}"));
             if (s > bestScore) { bestScore = s; bestX = x; }
         }
         return bestX;
