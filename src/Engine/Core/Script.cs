@@ -9,7 +9,7 @@ namespace LeashRun.Engine;
 /// <list type="number">
 /// <item><see cref="Created"/> once, when the component exists on an active object (at once for AddComponent,
 /// else when the object is first activated), immediately followed by <see cref="OnEnable"/>;</item>
-/// <item><see cref="Start"/> once, in the frame after creation, before the first <see cref="Tick"/>;</item>
+/// <item><see cref="Start"/> once, in the frame after creation, before its first trigger, pointer or frame hook;</item>
 /// <item>each frame: trigger hooks, pointer hooks over the object, <see cref="Tick"/>, then routines and delayed
 /// calls, then <see cref="LateTick"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled or deactivated, <see cref="Destroyed"/> at the end of the frame

@@ -175,6 +175,10 @@ public sealed class World : IDisposable
         Input.BeginFrame();
         InputSource.Sample(Input, this);
 
+        // Objects made since the last frame (a scene just loaded) start before anything can touch them,
+        // so their first trigger or pointer event already sees the state their start set up.
+        Hooks.RunStarts();
+
         // 2. trigger events
         Physics.Step();
 

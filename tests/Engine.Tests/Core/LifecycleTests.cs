@@ -77,3 +77,29 @@ public class ScriptLifecycleTests
         Assert.Equal(new[] { "r.ping@3" }, j.Lines);
     }
 }
+
+public class StartBeforeTriggersTests
+{
+    private sealed class Gate : Script
+    {
+        public static int Resets;
+        public bool SawReset;
+        protected override void Start() => Resets++;
+        protected internal override void TriggerEntered(Collider other) => SawReset = Resets > 0;
+    }
+
+    [Fact]
+    public void AnObjectsFirstTriggerEventComesAfterItsStart()
+    {
+        using var host = new HeadlessHost();
+        Gate.Resets = 0;
+        var dog = new SceneObject("dog");
+        dog.AddComponent<BoxCollider>();
+        dog.AddComponent<Rigidbody>();
+        var trap = new SceneObject("trap");
+        trap.AddComponent<BoxCollider>().IsTrigger = true;
+        var gate = trap.AddComponent<Gate>();
+        host.Step(); // the pair overlaps from the very first frame
+        Assert.True(gate.SawReset);
+    }
+}
