@@ -20,12 +20,16 @@ internal static class ChestRewardModels
     public static SceneObject DiamondPile(SceneObject parent)
     {
         var pile = new SceneObject("diamondpref", parent.Transform) { Tag = "elmas" };
-        GemAt(pile, new Vector3(-0.8f, 0.45f, 0f), 0.9f, Gem);
-        GemAt(pile, new Vector3(0.8f, 0.45f, 0.1f), 0.9f, Gem);
-        GemAt(pile, new Vector3(0f, 0.45f, -0.4f), 0.9f, GemLight);
-        GemAt(pile, new Vector3(-0.4f, 1.2f, -0.1f), 0.85f, Gem);
-        GemAt(pile, new Vector3(0.45f, 1.2f, -0.2f), 0.85f, GemLight);
-        GemAt(pile, new Vector3(0f, 1.9f, -0.15f), 0.8f, Gem);
+        // The room sets a pile down 3 to the right of its chest's place and the amount 1.5 to the left;
+        // the gems stand back towards the place, so pile and amount sit together over the chest instead
+        // of the right-hand piles running off the screen.
+        const float x = -2.1f;
+        GemAt(pile, new Vector3(x - 0.8f, 0.45f, 0f), 0.9f, Gem);
+        GemAt(pile, new Vector3(x + 0.8f, 0.45f, 0.1f), 0.9f, Gem);
+        GemAt(pile, new Vector3(x, 0.45f, -0.4f), 0.9f, GemLight);
+        GemAt(pile, new Vector3(x - 0.4f, 1.2f, -0.1f), 0.85f, Gem);
+        GemAt(pile, new Vector3(x + 0.45f, 1.2f, -0.2f), 0.85f, GemLight);
+        GemAt(pile, new Vector3(x, 1.9f, -0.15f), 0.8f, Gem);
         return pile;
     }
 

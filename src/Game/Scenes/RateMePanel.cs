@@ -50,7 +50,7 @@ public static class RateMePanel
             var button = star.AddComponent<Button>();
             var filled = Icon("activeStar", star, Middle, Vector2.Zero, 150, ImageShape.Star, Sun).Owner;
             filled.SetActive(false);
-            var number = Label("starNumber", star, Middle, new Vector2(0, 8), new Vector2(100, 80), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Color.White).Owner;
+            var number = Label("starNumber", star, Middle, new Vector2(0, 8), new Vector2(100, 80), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48, Color.White, shadow: true).Owner;
             row.stars[i] = new ButtonClass { starButton = button, activeStar = filled };
             row._starNumbers[i] = number;
         }

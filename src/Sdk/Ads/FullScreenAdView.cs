@@ -39,7 +39,12 @@ internal sealed class FullScreenAdView
         Paint(badge, new Color(1f, 0.85f, 0.2f)).CornerRadius = 12;
         Label("AdBadgeText", badge.Transform, "Ad", Vector2.Zero, 38, Color.Hex("#222222"), bold: true);
 
-        var close = Element("AdCloseButton", _root.Transform).Place(new Vector2(1, 0), new Vector2(-100, 100), new Vector2(120, 120));
+        // A dark disc under the cross, so the close button reads as a button over any backdrop.
+        var closeBack = Element("AdCloseBack", _root.Transform).Place(new Vector2(1, 0), new Vector2(-100, 100), new Vector2(130, 130));
+        var closeBackImage = Paint(closeBack, new Color(1f, 1f, 1f, 0.16f));
+        closeBackImage.Shape = ImageShape.Circle;
+        closeBackImage.RaycastTarget = false;
+        var close = Element("AdCloseButton", _root.Transform).Place(new Vector2(1, 0), new Vector2(-100, 100), new Vector2(84, 84));
         var closeImage = Paint(close, new Color(1f, 1f, 1f, 0.9f));
         closeImage.Shape = ImageShape.Close;
         close.Owner.AddComponent<Button>().OnClick.AddListener(() => network.CloseShowing());
@@ -87,12 +92,21 @@ internal sealed class FullScreenAdView
             float y = 140 + i * 12;
             float leashFrom = -175, leashTo = x - 60;
             Shape("AdLeash" + i, card, ImageShape.Rect, new Vector2((leashFrom + leashTo) / 2, y - 25), new Vector2(leashTo - leashFrom, 6), Color.Hex("#5a3620"), 3);
+            // Legs down to the grass, so the dogs stand rather than float; a darker tail and ear.
+            foreach (float leg in new[] { -40f, 40f })
+                Shape("AdDogLeg" + i, card, ImageShape.Rect, new Vector2(x + leg, y + 50 + (250 - 45 - (y + 50)) / 2 - 2), new Vector2(22, 250 - 45 - y), dogColors[i], 10);
+            Shape("AdDogTail" + i, card, ImageShape.Rect, new Vector2(x - 70, y - 30), new Vector2(16, 50), DogAccent(dogColors[i]), 8);
             Shape("AdDogBody" + i, card, ImageShape.Rect, new Vector2(x, y), new Vector2(130, 70), dogColors[i], 34);
             Shape("AdDogHead" + i, card, ImageShape.Circle, new Vector2(x + 62, y - 38), new Vector2(72, 72), dogColors[i], 0);
+            Shape("AdDogEar" + i, card, ImageShape.Rect, new Vector2(x + 50, y - 40), new Vector2(22, 44), DogAccent(dogColors[i]), 11);
+            Shape("AdDogEye" + i, card, ImageShape.Circle, new Vector2(x + 78, y - 46), new Vector2(12, 12), i == 2 ? Color.White : Color.Hex("#2b1d1a"), 0);
         }
         Shape("AdHeart", card, ImageShape.Heart, new Vector2(260, -130), new Vector2(110, 110), Color.Hex("#e84a5f"), 0);
-        Shape("AdPaw", card, ImageShape.Paw, new Vector2(-320, 330), new Vector2(90, 90), Color.Hex("#7a2e1c"), 0);
+        // A paw print pressed into the grass, not floating under it.
+        Shape("AdPaw", card, ImageShape.Paw, new Vector2(330, 250), new Vector2(64, 64), Color.Hex("#6b9e2c"), 0);
     }
+
+    private static Color DogAccent(Color coat) => Color.Lerp(coat, Color.Hex("#3a2418"), 0.35f);
 
     private static void Shape(string name, Transform parent, ImageShape shape, Vector2 pos, Vector2 size, Color color, float radius)
     {
