@@ -231,6 +231,37 @@ public sealed class DogPackTests : IDisposable
         Assert.False(touch.animkopek1.GetBool("yuruyormu"));
     }
 
+    [Theory]
+    [InlineData("Sag")]
+    [InlineData("Sol")]
+    public void A_lane_limit_records_the_packs_x_on_entry_and_the_lane_edge_on_exit(string side)
+    {
+        var ctx = Start(Spread(1));
+        var dog = FreeDogs(ctx)[0];
+        CatchWith(Catcher("Player"), dog);
+        ctx.Walker.Transform.Position += new System.Numerics.Vector3(side == "Sag" ? 4f : -4f, 0f, 0f);
+        float packX = ctx.Pack.Transform.Position.X;
+        DogTouch.kopeksagx = 99f;
+        DogTouch.kopeksolx = -99f;
+
+        // A limit volume of the test's own, moved over the dog and away again.
+        var limit = new SceneObject("limit") { Tag = side };
+        var box = limit.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(3f, 6f, 3f);
+        limit.Transform.Position = Touch(dog).Transform.Position;
+        _f.Host.Step();
+        Assert.True(DogTouch.sagsol);
+        Assert.Equal(side == "Sag" ? packX : 99f, DogTouch.kopeksagx, 3);
+        Assert.Equal(side == "Sol" ? packX : -99f, DogTouch.kopeksolx, 3);
+
+        limit.Transform.Position = new System.Numerics.Vector3(0f, -500f, 0f);
+        _f.Host.Step();
+        Assert.False(DogTouch.sagsol);
+        Assert.Equal(side == "Sag" ? 13.5f : 99f, DogTouch.kopeksagx);
+        Assert.Equal(side == "Sol" ? -13.5f : -99f, DogTouch.kopeksolx);
+    }
+
     [Fact]
     public void Dogs_walk_while_the_girl_walks_and_stand_when_she_stands()
     {

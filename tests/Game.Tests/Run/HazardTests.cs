@@ -202,6 +202,81 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
+    public void The_taken_dog_trails_the_running_cat_until_the_cats_run_lets_it_go()
+    {
+        var ctx = Start();
+        var dogs = FreeDogs(ctx);
+        var cat = SceneObject.Find("cat")!.GetComponent<Cat>()!;
+        Catch(ctx, dogs[0]);
+        var body = Touch(dogs[0]).Owner;
+        ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 1000f);
+        _f.Host.Step();
+        Assert.True(Cat.catTrigger);
+        float t0 = World.Current.Time.Time;
+        // The pack swings the dog, carrier and all, onto the cat.
+        dogs[0].Transform.Position += cat.Transform.Position - body.Transform.Position;
+        _f.Host.Step();
+        Assert.True(cat.degdiMi);
+        float x0 = body.Transform.Position.X;
+
+        _f.Host.RunSeconds(1f);
+        // The cat ran about 10 units and the dog came along, turned its way by its carrier.
+        Assert.True(x0 - body.Transform.Position.X > 7f, $"dog only moved to {body.Transform.Position.X}");
+        float gap = Vector3.Distance(body.Transform.Position, cat.Transform.Position);
+        Assert.True(gap < 1f, $"gap {gap}, dog {body.Transform.Position}, cat {cat.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(dogs[0].Transform.Rotation, cat.Transform.Rotation)) > 0.999f);
+        Assert.True(body.IsAlive);
+
+        // The cat's running animation calls kopekDestroy 3.2 s after it started to run.
+        _f.Host.RunUntil(() => World.Current.Time.Time - t0 >= 3.1f);
+        Assert.True(body.IsAlive && cat.degdiMi);
+        _f.Host.RunUntil(() => World.Current.Time.Time - t0 >= 3.3f);
+        Assert.True(body.IsDestroyed);
+        Assert.False(cat.degdiMi);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_girl_is_in_the_finish_jump_a_girl_trap_offers_no_revive(bool tekGeldi)
+    {
+        var ctx = Start();
+        Jump.tekGeldi = tekGeldi;
+        ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 60f);
+        _f.Host.Step();
+        Assert.True(KadinTuzak.tuzagaDegdimi);
+        _f.Host.RunSeconds(1.6f);
+        Assert.True(ctx.GameOver.ActiveSelf);
+        Assert.Equal(!tekGeldi, ctx.ReviveButton.ActiveInHierarchy);
+        Assert.Equal(!tekGeldi, ctx.TapText.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_key_S_takes_a_screenshot()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "leashrun-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new LeashRun.Engine.Hosting.HeadlessHost(RunFixture.Dt, 1, dataFolder: folder);
+            new SceneObject("CatTrigger").AddComponent<CatTrigger>();
+            host.Step();
+            var device = (HeadlessDevice)host.World.Device;
+            host.Run(5);
+            Assert.Empty(device.Captures);
+            host.Key(LeashRun.Engine.Input.Key.S);
+            host.Step();
+            host.Run(3);
+            var shot = Assert.Single(device.Captures);
+            Assert.Equal(Path.Combine(folder, "screenshots"), Path.GetDirectoryName(shot));
+            Assert.EndsWith(".png", shot);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_girl_trap_shows_the_defeat_screen_at_15_s_and_the_next_time_button_at_35_s()
     {
         var ctx = Start();

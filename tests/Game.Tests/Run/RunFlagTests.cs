@@ -1,0 +1,62 @@
+using LeashRun.Game.Levels;
+using LeashRun.Game.Run;
+
+namespace LeashRun.Game.Tests.Run;
+
+/// <summary>
+/// The run flags are process statics that only their owners' start routines set back, so what a level
+/// starts with depends on what the previous one left and on which owners the new scene holds.
+/// </summary>
+public sealed class RunFlagTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(true, 2f)]   // a retry after a defeat: the lost run left the timer running
+    [InlineData(false, 0f)]  // a fresh run: the timer waits for the first steering frame
+    public void The_run_timer_is_not_set_back_so_a_retried_run_counts_from_the_scene_start(bool leftRunning, float expected)
+    {
+        PlayerControl.sayacBaslat = leftRunning;
+        _f.BuildLevel(new LevelData { Number = 3, CourseLength = 400f });
+        _f.Host.Step();
+
+        // Nobody touches the screen.
+        _f.Seconds(2f);
+        Assert.Equal(leftRunning, PlayerControl.sayacBaslat);
+        Assert.Equal(expected, Katlayici.timeLenght, 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_without_a_flags_owner_keeps_what_the_previous_level_left(bool withOwners)
+    {
+        // What a previous level could leave behind: the cats ran, a key was picked up, the girl tripped.
+        Cat.catTrigger = true;
+        keytoplama.keyAldimi = true;
+        KadinTuzak.tuzagaDegdimi = true;
+        EndGame.oyunBittiMi = true;
+        PlayerControl.duruyomu = false;
+        var data = new LevelData { Number = 3, CourseLength = 600f };
+        if (withOwners)
+        {
+            data = data with
+            {
+                Cats = [new CatPlacement(300f, new CoursePoint(17f, 320f))],
+                Keys = [new CoursePoint(0f, 400f)],
+                GirlTraps = [new GirlTrap(new CoursePoint(0f, 200f), 8f)],
+            };
+        }
+        _f.BuildLevel(data);
+        _f.Host.Step();
+
+        Assert.Equal(!withOwners, Cat.catTrigger);
+        Assert.Equal(!withOwners, keytoplama.keyAldimi);
+        Assert.Equal(!withOwners, KadinTuzak.tuzagaDegdimi);
+        // Flags whose owners every level holds are set back either way.
+        Assert.False(EndGame.oyunBittiMi);
+        Assert.True(PlayerControl.duruyomu);
+    }
+}
