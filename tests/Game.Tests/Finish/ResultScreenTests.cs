@@ -123,6 +123,57 @@ public sealed class ResultScreenTests : RunTestBase
     }
 
     [Theory]
+    [InlineData("1", "2", 0, false, true, 1)]   // first finished level: not offered, collect at once
+    [InlineData("1", "2", 1, true, false, 0)]   // second: offered, the count starts again
+    [InlineData("1", "3", 2, true, false, 0)]
+    [InlineData("1", "3", 1, false, true, 2)]
+    [InlineData("0", "2", 1, false, true, 2)]   // switched off: never offered, the count runs on
+    [InlineData("7", "2", 1, true, false, 2)]   // neither on nor off: the buttons stay as the scene made them
+    public void The_end_sequence_decides_the_video_buttons_by_the_remote_switch_and_the_level_count(
+        string enabled, string everyLevels, int countBefore, bool offered, bool collectAtOnce, int countAfter)
+    {
+        Services.Parameters["Multiplier_RV_isEnabled"] = enabled;
+        Services.Parameters["Multiplier_RV_Level"] = everyLevels;
+        GameData.Rvsayisi = countBefore;
+        GameData.Bestscore = 100;
+        _finish = new FinishFixture(Host);
+        _finish.ReachJump(50);
+        Assert.True(Host.RunUntil(() => _finish.SuccessShown, 900));
+        Host.RunSeconds(0.1f);
+
+        Assert.Equal(offered, _finish.Area.Jump.reklamButton!.Interactable);
+        Assert.Equal(offered, _finish.Area.Jump.xrewarded!.Interactable);
+        Assert.Equal(collectAtOnce, Collect.Owner.ActiveSelf);
+        Assert.Equal(countAfter, GameData.Rvsayisi);
+        // Two seconds after the success screen the collect button shows in every case.
+        Host.RunSeconds(2f);
+        Assert.True(Collect.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_video_taken_before_the_pointer_crossed_a_zone_pays_nothing()
+    {
+        // The scene's pointer starts on a zone; a bar of its own, without zones, shows the case.
+        GameData.Coins = 25;
+        Katlayici.carpanint = 80;
+        var pointer = new SceneObject("pointer");
+        pointer.AddComponent<Animator>();
+        var bar = pointer.AddComponent<rewardedgame>();
+        var collect = new SceneObject("collect");
+        bar.getButton = collect;
+        Host.Step();
+
+        bar.reklambuton();
+        Assert.Equal("multiplierPlacement", Services.Videos.Single().Placement);
+        Services.Answer(true);
+        Host.RunSeconds(1.2f);
+        Assert.Equal(0, bar.katlama);
+        Assert.Equal(25, GameData.Coins);
+        Assert.True(rewardedgame.reklamizlendiMi);
+        Assert.False(collect.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(99, 0, 1, 0, "Reach_level_100")]
     [InlineData(99, 0, 12, 14, "Reach_level_100,Reach_level_100_AND_Unlock_12_dogs,Reach_level_100_AND_Unlock_18_accessories")]
     [InlineData(49, 2, 12, 14, "Reach_level_250")]
