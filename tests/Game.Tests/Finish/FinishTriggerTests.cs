@@ -51,6 +51,42 @@ public sealed class FinishTriggerTests : RunTestBase
         Assert.Same(_finish.Area.EndGame.ilerleyenSey!.Transform, _finish.Camera.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData("line", "Kopek")]
+    [InlineData("line", "Grup")]
+    [InlineData("auto", "Kopek")]
+    [InlineData("auto", "Grup")]
+    [InlineData("gate", "Kopek")]
+    [InlineData("gate", "Grup")]
+    [InlineData("freedog", "Kopek")]
+    [InlineData("freedog", "Grup")]
+    [InlineData("jump", "Kopek")]
+    [InlineData("jump", "Grup")]
+    public void A_dog_a_cat_has_taken_sets_off_no_finish_trigger(string trigger, string tag)
+    {
+        float z = FinishFixture.FinishZ + trigger switch
+        {
+            "line" => 0f,
+            "auto" => FinishLayout.AutoWalk,
+            "gate" => FinishLayout.Gates[0],
+            "freedog" => FinishLayout.FreeDog,
+            _ => FinishLayout.Jump,
+        };
+        Jump.timer = 1f;
+        var dog = _finish.Dog(z);
+        dog.Tag = tag;
+        Host.Step();
+        bool fired = trigger switch
+        {
+            "line" => EndGame.oyunBittiMi,
+            "auto" => OyunsonuTaptap.otoIlerlet,
+            "gate" => Katlayici.carpanint == 10,
+            "freedog" => Jump.timer == 0f,
+            _ => Jump.sondami,
+        };
+        Assert.Equal(tag == "Kopek", fired);
+    }
+
     [Fact]
     public void The_free_dog_trigger_restarts_the_end_sequence_clock_and_holds_the_first_dog_only()
     {

@@ -356,15 +356,42 @@ public sealed class HazardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(0, 0)]
-    public void Hazards_vibrate_only_with_vibration_on(int titresim, int expected)
+    [InlineData("saw", 1)]
+    [InlineData("jaw", 1)]
+    [InlineData("spring", 1)]
+    [InlineData("girl", 1)]
+    [InlineData("cat", 1)]
+    [InlineData("saw", 0)]
+    [InlineData("jaw", 0)]
+    [InlineData("spring", 0)]
+    [InlineData("girl", 0)]
+    [InlineData("cat", 0)]
+    public void Hazards_vibrate_only_with_vibration_on(string hazard, int titresim)
     {
         _f.Dispose();
         _f = new RunFixture(p => p.SetInt("Titresim", titresim));
         var ctx = Start();
-        Put(FreeDogs(ctx)[0], SawAt);
-        Assert.Equal(expected, ((HeadlessDevice)World.Current.Device).Vibrations);
+        var dog = FreeDogs(ctx)[0];
+        var device = (HeadlessDevice)World.Current.Device;
+        switch (hazard)
+        {
+            case "girl":
+                ctx.Walker.Transform.Position = new Vector3(0f, CourseShapes.FloorY, 60f);
+                _f.Host.Step();
+                Assert.True(KadinTuzak.tuzagaDegdimi);
+                break;
+            case "cat":
+                Catch(ctx, dog);
+                Assert.Equal(0, device.Vibrations);
+                Put(dog, new CoursePoint(17f, 1040f));
+                Assert.True(SceneObject.Find("cat")!.GetComponent<Cat>()!.degdiMi);
+                break;
+            default:
+                Put(dog, hazard switch { "saw" => SawAt, "jaw" => JawAt, _ => SpringAt });
+                Assert.Equal(-1, SahneScripts.kopekSayisi);
+                break;
+        }
+        Assert.Equal(titresim, device.Vibrations);
     }
 
     [Theory]
