@@ -129,13 +129,15 @@ public partial class Jump : Script
 
     protected override void TriggerEntered(Collider other)
     {
-        if ((other.CompareTag("Kopek") || LoneGirl.Arrives(other)) && !KadinTuzak.tuzagaDegdimi)
-        {
-            PlayerControl.sayacBaslat = false;
-            sondami = true;
-            Invoke(nameof(bebebebe), 0.5f);
-        }
+        if ((other.CompareTag("Kopek") || LoneGirl.Arrives(other)) && !KadinTuzak.tuzagaDegdimi) BeginEnd();
         if (other.CompareTag("Player") && !KadinTuzak.tuzagaDegdimi) tekGeldi = true;
+    }
+
+    private void BeginEnd()
+    {
+        PlayerControl.sayacBaslat = false;
+        sondami = true;
+        Invoke(nameof(bebebebe), 0.5f);
     }
 
     public void bebebebe()
@@ -148,6 +150,9 @@ public partial class Jump : Script
 
     protected override void Tick()
     {
+        // She went through ahead of her last dog, which then stayed at the podium: no dog is coming.
+        if (tekGeldi && !sondami && !bittiMi && !KadinTuzak.tuzagaDegdimi && kadin != null && !LoneGirl.LeadsADog(kadin))
+            BeginEnd();
         if (sondami)
         {
             timer += Clock.DeltaTime;

@@ -1,13 +1,33 @@
-using LeashRun.Game.Meta;
-
 namespace LeashRun.Game.Run;
 
 /// <summary>
-/// A girl who reaches the finish with no dog on a leash (none caught, or all lost on the way) sets off the
-/// finish triggers that dogs set off otherwise, so the run ends on the success screen with score 0 instead
-/// of leaving her walking past the finish for ever.
+/// A girl who reaches the finish with no dog on a leash (none caught, all lost on the way, or her last dog
+/// left at the podium by the free-dog trigger) sets off the finish triggers that dogs set off otherwise, so
+/// the run ends on the success screen instead of leaving her walking past the finish for ever.
 /// </summary>
+/// <remarks>
+/// The pack count cannot tell: it does not fall for the dog that stays at the podium, and it falls for free
+/// dogs a trap takes. What counts is whether a caught dog still walks under her pack and can touch a trigger.
+/// </remarks>
 public static class LoneGirl
 {
-    public static bool Arrives(Collider other) => other.CompareTag("Player") && SahneScripts.kopekSayisi <= 0;
+    [ThreadStatic] private static List<DogTouch>? _found;
+
+    public static bool Arrives(Collider other) => other.CompareTag("Player") && !LeadsADog(other.Owner);
+
+    /// <summary>Whether a caught dog still travels with <paramref name="girl"/> and can set off a trigger.</summary>
+    public static bool LeadsADog(SceneObject girl)
+    {
+        var found = _found ??= new List<DogTouch>();
+        found.Clear();
+        girl.GetComponentsInChildren(false, found);
+        bool leads = false;
+        for (int i = 0; i < found.Count && !leads; i++)
+        {
+            var dog = found[i];
+            leads = dog.alindimi && dog.Owner.CompareTag("Kopek") && dog.GetComponent<Collider>() is { Enabled: true };
+        }
+        found.Clear();
+        return leads;
+    }
 }

@@ -13,14 +13,6 @@ public sealed class FinishTriggerTests : RunTestBase
     public FinishTriggerTests()
     {
         _finish = new FinishFixture(Host);
-        // Dogs on the leash: the girl alone at the jump is an ordinary arrival.
-        SahneScripts.kopekSayisi = 3;
-    }
-
-    public override void Dispose()
-    {
-        SahneScripts.kopekSayisi = 0;
-        base.Dispose();
     }
 
     [Theory]
@@ -127,6 +119,12 @@ public sealed class FinishTriggerTests : RunTestBase
     [InlineData(true, false)]
     public void The_girl_in_the_finish_jump_marks_herself_arrived_but_starts_nothing(bool defeated, bool arrived)
     {
+        // A caught dog trails her on the leash: the girl alone at the jump is an ordinary arrival.
+        var dog = _finish.Dog(FinishFixture.FinishZ - 40f);
+        dog.Transform.SetParent(_finish.Girl.Transform, keepWorld: true);
+        var touch = dog.AddComponent<DogTouch>();
+        Host.Step();
+        touch.alindimi = true;
         KadinTuzak.tuzagaDegdimi = defeated;
         PlayerControl.sayacBaslat = true;
         _finish.Girl.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
