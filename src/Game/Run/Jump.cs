@@ -129,7 +129,7 @@ public partial class Jump : Script
 
     protected override void TriggerEntered(Collider other)
     {
-        if ((other.CompareTag("Kopek") || LoneGirl.Arrives(other)) && !KadinTuzak.tuzagaDegdimi) BeginEnd();
+        if (other.CompareTag("Kopek") && !KadinTuzak.tuzagaDegdimi) BeginEnd();
         if (other.CompareTag("Player") && !KadinTuzak.tuzagaDegdimi) tekGeldi = true;
     }
 
@@ -150,8 +150,10 @@ public partial class Jump : Script
 
     protected override void Tick()
     {
-        // She went through ahead of her last dog, which then stayed at the podium: no dog is coming.
-        if (tekGeldi && !sondami && !bittiMi && !KadinTuzak.tuzagaDegdimi && kadin != null && !LoneGirl.LeadsADog(kadin))
+        // The girl is here and no dog of hers is still to come (none left, her last one stayed at the
+        // podium, or the rest walk wide of this trigger): she starts the end herself.
+        if (tekGeldi && !sondami && !bittiMi && !KadinTuzak.tuzagaDegdimi && kadin != null
+            && !LoneGirl.LeadsADog(kadin, Transform.Position.Z))
             BeginEnd();
         if (sondami)
         {

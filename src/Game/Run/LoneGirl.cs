@@ -3,7 +3,8 @@ namespace LeashRun.Game.Run;
 /// <summary>
 /// A girl who reaches the finish with no dog on a leash (none caught, all lost on the way, or her last dog
 /// left at the podium by the free-dog trigger) sets off the finish triggers that dogs set off otherwise, so
-/// the run ends on the success screen instead of leaving her walking past the finish for ever.
+/// the run ends on the success screen instead of leaving her walking past the finish for ever. So does one
+/// whose remaining dogs walk wide of the finish triggers and are past them already.
 /// </summary>
 /// <remarks>
 /// The pack count cannot tell: it does not fall for the dog that stays at the podium, and it falls for free
@@ -13,10 +14,13 @@ public static class LoneGirl
 {
     [ThreadStatic] private static List<DogTouch>? _found;
 
-    public static bool Arrives(Collider other) => other.CompareTag("Player") && !LeadsADog(other.Owner);
+    public static bool Arrives(Collider other) => other.CompareTag("Player") && !LeadsADog(other.Owner, float.PositiveInfinity);
 
-    /// <summary>Whether a caught dog still travels with <paramref name="girl"/> and can set off a trigger.</summary>
-    public static bool LeadsADog(SceneObject girl)
+    /// <summary>
+    /// Whether a caught dog still travels with <paramref name="girl"/>, can set off a trigger and has not
+    /// come past <paramref name="beforeZ"/> yet (one that has, and set nothing off, walks wide of it).
+    /// </summary>
+    public static bool LeadsADog(SceneObject girl, float beforeZ)
     {
         var found = _found ??= new List<DogTouch>();
         found.Clear();
@@ -25,7 +29,8 @@ public static class LoneGirl
         for (int i = 0; i < found.Count && !leads; i++)
         {
             var dog = found[i];
-            leads = dog.alindimi && dog.Owner.CompareTag("Kopek") && dog.GetComponent<Collider>() is { Enabled: true };
+            leads = dog.alindimi && dog.Owner.CompareTag("Kopek") && dog.GetComponent<Collider>() is { Enabled: true }
+                && dog.Transform.Position.Z < beforeZ;
         }
         found.Clear();
         return leads;
