@@ -8,6 +8,9 @@ public sealed class LocalSdkOptions
     /// <summary>The data folder: analytics/*.jsonl, remote-config.json and leaderboard.json live here.</summary>
     public required string DataDirectory { get; init; }
 
+    /// <summary>Do the stand-ins' work on the main thread where its delay ends, so a seed replays exactly (headless runs).</summary>
+    public bool Deterministic { get; init; }
+
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>What the Firebase dependency check answers (a settings value; Available unless set).</summary>

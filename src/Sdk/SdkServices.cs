@@ -32,6 +32,7 @@ public static class SdkServices
     {
         var local = new LocalSdks(options);
         Shutdown();
+        Common.Background.Inline = options.Deterministic;
         _local = local;
         FirebaseApp = local.FirebaseApp;
         FirebaseAnalytics = local.FirebaseAnalytics;
@@ -50,6 +51,7 @@ public static class SdkServices
     {
         Shutdown();
         var fakes = new FakeSdks();
+        Common.Background.Inline = false;
         Install(fakes);
         return fakes;
     }

@@ -48,6 +48,12 @@ public class HeadlessDevice : IDeviceServices
     public virtual NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
     public int SleepTimeout { get; set; } = -2;
     public IReadOnlyList<string>? ProbeHostOverride { get; set; }
+
+    /// <summary>
+    /// Answer pings to a loopback address at once instead of sending them: the machine always reaches
+    /// itself, and a headless run then sees the answer in the same frame every time.
+    /// </summary>
+    public bool AnswerLoopbackAtOnce { get; set; }
     public List<string> OpenedUrls { get; } = new();
     public List<string> Captures { get; } = new();
     public int Vibrations { get; private set; }
@@ -68,6 +74,7 @@ public class HeadlessDevice : IDeviceServices
         var over = ProbeHostOverride;
         if (over is { Count: > 0 }) host = over[Interlocked.Increment(ref _probeIndex) % over.Count];
         if (!IPAddress.TryParse(host, out var address)) return new PingResult(true, -1);
+        if (AnswerLoopbackAtOnce && IPAddress.IsLoopback(address)) return new PingResult(true, 0);
         try
         {
             using var ping = new Ping();

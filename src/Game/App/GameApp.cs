@@ -28,6 +28,7 @@ public sealed class GameApp : IDisposable
         Device = device ?? new HeadlessDevice();
         Device.Offline = options.Offline;
         Device.ProbeHostOverride = options.ProbeHosts;
+        Device.AnswerLoopbackAtOnce = options.Headless;
         World = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -78,6 +79,8 @@ public sealed class GameApp : IDisposable
             FirebaseDependencyStatus = firebase.DependencyStatus,
             FirebaseCheckDelay = firebase.CheckDelay,
             IsReachable = () => device.Reachability != NetworkReachability.NotReachable,
+            // Headless runs replay a seed exactly: the stand-ins answer on the main thread.
+            Deterministic = Options.Headless,
         });
         // The engine's analytics stays off until start-up knows the player's consent.
         Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();

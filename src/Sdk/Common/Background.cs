@@ -12,9 +12,17 @@ namespace LeashRun.Sdk.Common;
 /// </summary>
 internal static class Background
 {
+    /// <summary>
+    /// Headless runs do the work where its delay ends (the game clock fires timers on the main thread)
+    /// instead of on the thread pool, so the result reaches the game in the same frame every run and a
+    /// seed replays exactly. Work that really waits on I/O (a download) still finishes in the background.
+    /// </summary>
+    public static bool Inline { get; set; }
+
     public static Task Run<T>(TimeSpan delay, TimeProvider time, Func<Task<T>> work,
         Func<Exception, T> onFault, Action<T> onMainThread)
     {
+        if (Inline) return RunInline(delay, time, work, onFault, onMainThread);
         // The delay's timer is armed here, on the caller's thread, so a test clock advanced right
         // after the call always finds it.
         Task wait = delay > TimeSpan.Zero ? Task.Delay(delay, time) : Task.CompletedTask;
@@ -33,6 +41,23 @@ internal static class Background
             }
             MainThread.Post(() => onMainThread(result));
         });
+    }
+
+    private static Task RunInline<T>(TimeSpan delay, TimeProvider time, Func<Task<T>> work,
+        Func<Exception, T> onFault, Action<T> onMainThread)
+    {
+        Task wait = delay > TimeSpan.Zero ? Task.Delay(delay, time) : Task.CompletedTask;
+        return wait.ContinueWith(async _ =>
+        {
+            T result;
+            try { result = await work().ConfigureAwait(false); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Sdk background work");
+                result = onFault(ex);
+            }
+            MainThread.Post(() => onMainThread(result));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default).Unwrap();
     }
 
     public static Task Run<T>(TimeSpan delay, TimeProvider time, Func<T> work,
