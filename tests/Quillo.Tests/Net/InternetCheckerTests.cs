@@ -30,14 +30,17 @@ public sealed class InternetCheckerTests : IDisposable
     [InlineData(false, true, false, true)]
     public void Available_when_any_of_the_three_addresses_answers(bool first, bool second, bool third, bool available)
     {
-        var answers = new Dictionary<string, bool> { ["1.1.1.1"] = first, ["8.8.8.8"] = second, ["8.8.4.4"] = third };
+        // The probe's own three addresses, in order; the fake pinger answers for them and nothing is sent.
+        var probe = new InternetChecker();
+        var answers = new Dictionary<string, bool> { [probe.IP1] = first, [probe.IP2] = second, [probe.IP3] = third };
+        Assert.Equal(3, answers.Count);
         _t.Device.Pinger = ip => answers[ip] ? Reply : NoReply;
 
         StartProbe();
         _t.RunSeconds(3.2f);
 
         Assert.Equal(available, InternetChecker.InternetAvailable);
-        Assert.Equal(new[] { "1.1.1.1", "8.8.8.8", "8.8.4.4" }, _t.Device.Pinged.Take(3));
+        Assert.Equal(new[] { probe.IP1, probe.IP2, probe.IP3 }, _t.Device.Pinged.Take(3));
         Assert.Equal(available ? Array.Empty<bool>() : new[] { false }, _events);
     }
 
