@@ -127,3 +127,42 @@ namespace LeashRun.Game.Meta
         public static AudioSource? backvol;
     }
 }
+
+namespace LeashRun.Game.Run
+{
+    using LeashRun.Game.Meta;
+
+    /// <summary>Puts every run flag back to its first value (tests and tools that start several runs in one process).</summary>
+    internal static class RunFlagsReset
+    {
+        public static void ToFirstValues()
+        {
+            PlayerControl.duruyomu = true;
+            PlayerControl.sayfaAcikmi = 0;
+            PlayerControl.sayacBaslat = false;
+            EndGame.oyunBittiMi = false;
+            EndGame.kameraIlerlet = false;
+            OyunsonuTaptap.otoIlerlet = false;
+            KadinTuzak.tuzagaDegdimi = false;
+            KadinTuzak.kadinanim = null;
+            KadinTuzak.tuzakKonum = Vector3.Zero;
+            Jump.bittiMi = false;
+            Jump.tekGeldi = false;
+            Jump.timer = 0f;
+            Jump.sondami = false;
+            Jump.denetle = true;
+            Jump.rekorGoster = false;
+            Katlayici.carpanint = 0;
+            Katlayici.timeLenght = 0f;
+            keytoplama.keyAldimi = false;
+            rewardedgame.reklamizlendiMi = false;
+            spawndogs.dogbuy = 0;
+            Cat.catTrigger = false;
+            DogTouch.sagsol = false;
+            DogTouch.kopeksolx = 0f;
+            DogTouch.kopeksagx = 0f;
+            SahneScripts.kopekSayisi = 0;
+            SahneScripts.backvol = null;
+        }
+    }
+}

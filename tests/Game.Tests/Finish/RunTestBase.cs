@@ -24,26 +24,7 @@ public abstract class RunTestBase : IDisposable
         Host = new HeadlessHost(fixedDt: dt, seed: 7);
     }
 
-    public static void ResetRunFlags()
-    {
-        PlayerControl.duruyomu = true;
-        PlayerControl.sayfaAcikmi = 0;
-        PlayerControl.sayacBaslat = false;
-        EndGame.oyunBittiMi = false;
-        EndGame.kameraIlerlet = false;
-        OyunsonuTaptap.otoIlerlet = false;
-        KadinTuzak.tuzagaDegdimi = false;
-        Jump.bittiMi = false;
-        Jump.tekGeldi = false;
-        Jump.timer = 0f;
-        Jump.sondami = false;
-        Jump.denetle = true;
-        Jump.rekorGoster = false;
-        Katlayici.carpanint = 0;
-        Katlayici.timeLenght = 0f;
-        keytoplama.keyAldimi = false;
-        rewardedgame.reklamizlendiMi = false;
-    }
+    public static void ResetRunFlags() => RunFlagsReset.ToFirstValues();
 
     public virtual void Dispose()
     {
