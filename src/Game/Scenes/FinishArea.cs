@@ -87,7 +87,7 @@ public sealed class FinishArea
             var box = katlayici.Owner.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Center = new Vector3(0f, FinishLayout.FloorY + 2f, f + gz);
-            box.Size = new Vector3(FinishLayout.LaneHalfWidth * 2f, 12f, 1.5f);
+            box.Size = new Vector3(FinishLayout.TriggerHalfWidth * 2f, 12f, 1.5f);
         }
         FinishProps.Gates(root.Transform, f);
         result.Bind(katlayici);
@@ -151,7 +151,7 @@ public sealed class FinishArea
         o.Transform.Position = new Vector3(0f, FinishLayout.FloorY + 2f, z);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(FinishLayout.LaneHalfWidth * 2f, 12f, depth);
+        box.Size = new Vector3(FinishLayout.TriggerHalfWidth * 2f, 12f, depth);
         return o.AddComponent<T>();
     }
 

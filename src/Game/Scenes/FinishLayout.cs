@@ -24,6 +24,12 @@ public static class FinishLayout
 
     public const float LaneHalfWidth = 15f;
 
+    /// <summary>
+    /// The finish triggers reach well past the painted lane: a pack hangs to the girl's sides, and a dog
+    /// walking beside the lane must still count at the gates and set off the auto walk and the jump.
+    /// </summary>
+    public const float TriggerHalfWidth = 24f;
+
     /// <summary>The top of the course floor; the walker stands on it.</summary>
     public const float FloorY = 5.38f;
 

@@ -16,8 +16,9 @@ public sealed class FinishPackTests
     [Theory]
     [InlineData(0f, 0f, false, true, 20)]    // the dog walks just ahead of her and stays at the podium before she reaches the jump
     [InlineData(0f, -10f, true, true, 20)]   // the dog trails her: she is through the jump before it stays at the podium
-    [InlineData(-17f, 0f, true, false, 0)]   // the dog walks wide, beside every finish trigger
-    [InlineData(-17f, -10f, true, false, 0)] // wide and trailing: the end waits until it has come past the jump
+    [InlineData(-17f, 0f, false, true, 20)]  // beside the painted lane the finish triggers still reach the dog
+    [InlineData(-30f, 0f, true, false, 0)]   // the dog walks wide, beside every finish trigger
+    [InlineData(-30f, -10f, true, false, 0)] // wide and trailing: the end waits until it has come past the jump
     public void A_girl_whose_only_dog_cannot_reach_the_jump_still_gets_the_success_screen(
         float dogShiftX, float dogShiftZ, bool girlFirst, bool podium, int score)
     {
