@@ -24,4 +24,18 @@ public sealed class SubcommandTests : IDisposable
         Assert.Contains("Soak: 2000 frames", output);
         Assert.Contains("Faults found: 0", output);
     }
+
+    [Fact]
+    public void A_soak_seed_replays_the_same_game_in_a_new_process()
+    {
+        // Headless runs do the stand-ins' work on the main thread, so thread-pool timing cannot change the
+        // play: two launches on fresh folders give the same report, apart from the timing line.
+        using var other = new DataDir();
+        var first = Play.Soak(_dir, frames: 6000, seed: 5);
+        var second = Play.Soak(other, frames: 6000, seed: 5);
+        Assert.True(first.Code == 0, first.Out + first.Err);
+        static string Play_(string output) => string.Join("\n", output.Split('\n').Where(l => !l.StartsWith("Soak:", StringComparison.Ordinal)));
+        Assert.Contains("scenes:", first.Out);
+        Assert.Equal(Play_(first.Out), Play_(second.Out));
+    }
 }
