@@ -63,6 +63,9 @@ public class AnalyticsProvider : Script
             initializer.FirebaseInitializationFinished += OnFirebaseInitializationFinished;
             _subscribedInitializer = initializer;
         }
+        // Firebase may have finished before this provider listened: what was held for it goes now, or it
+        // would wait for a reconnection that may never come.
+        if (Context.FirebaseReady) ReplayFirebaseEvents();
     }
 
     public void SendEvent(string name, Dictionary<string, object>? payload = null)

@@ -75,6 +75,25 @@ public class AnalyticsDispatchTests
     }
 
     [Fact]
+    public void Events_held_for_Firebase_go_when_the_provider_starts_after_Firebase_finished()
+    {
+        using var rig = new AnalyticsRig(online: true, firebaseReady: false);
+        var late = new SceneObject("LateAnalytics").AddComponent<AnalyticsProvider>();
+        late._settings = new AnalyticsSettings("test-tenjin-key");
+        late.Backends = AnalyticsBackends.From(rig.Fakes);
+        late.Context = rig.Env;
+        late.DevelopmentBuild = false;
+        late.SendEvent("A");
+        late.SendEvent("B");
+
+        rig.Firebase.Init(); // finished, and raised its event before the late provider listened
+        Assert.Empty(rig.FirebaseEvents);
+        late.Init();
+
+        Assert.Equal(["B", "A"], rig.FirebaseNames());
+    }
+
+    [Fact]
     public void Events_reported_offline_and_before_Firebase_reverse_twice_and_reach_Firebase_in_reported_order()
     {
         using var rig = new AnalyticsRig(online: false, firebaseReady: false);
