@@ -37,25 +37,15 @@ public class LevelBench
         var block = new List<CoursePoint>();
         for (int i = 0; i < PackSize; i++) block.Add(new CoursePoint(-6f + (i % 5) * 3f, -14f + (i / 5) * 2.2f));
         _ctx = LevelScene.Build(level with { SpawnPoints = [.. block, .. level.SpawnPoints] });
-        _host.Step();
-        var cam = LeashRun.Engine.Rendering.Camera.Main(_host.World)!;
-        cam.WorldToCanvas(_ctx.Girl.Transform.Position + new Vector3(0, 3.5f, 0), out var p);
-        _host.Press(p.X, p.Y);
         // The girl walks back through the block: every dog joins the pack.
-        _ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f);
-        _host.RunSeconds(1.2f);
+        PackRun.CatchBlock(_host, _ctx, -30f, 1.2f);
         int caught = _ctx.Pack.Transform.ChildCount;
         if (caught < PackSize) throw new InvalidOperationException($"only {caught} dogs caught");
         Console.WriteLine($"// pack: {caught} dogs, {_host.World.ObjectCount} objects, {_host.World.Physics.ColliderCount} colliders");
     }
 
     [Benchmark(Description = "level 1 frame, 40-dog pack")]
-    public void Frame()
-    {
-        if (++_frame % 180 == 0)
-            _ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
-        _host.Step();
-    }
+    public void Frame() => PackRun.Frame(_host, _ctx, ref _frame);
 
     [GlobalCleanup]
     public void Cleanup()

@@ -35,25 +35,14 @@ public class PackBench
         var block = new List<CoursePoint>();
         for (int i = 0; i < Dogs; i++) block.Add(new CoursePoint(-6.75f + (i % columns) * (13.5f / (columns - 1)), -14f - (i / columns) * 1.6f));
         _ctx = LevelScene.Build(level with { SpawnPoints = [.. block] });
-        _host.Step();
-        var cam = LeashRun.Engine.Rendering.Camera.Main(_host.World)!;
-        cam.WorldToCanvas(_ctx.Girl.Transform.Position + new Vector3(0, 3.5f, 0), out var p);
-        _host.Press(p.X, p.Y);
-        _ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f - Dogs / columns * 1.6f);
-        _host.RunSeconds(1.2f + Dogs / columns * 1.6f / 33f);
+        PackRun.CatchBlock(_host, _ctx, -30f - Dogs / columns * 1.6f, 1.2f + Dogs / columns * 1.6f / 33f);
         int caught = _ctx.Pack.Transform.ChildCount;
         Console.WriteLine($"// {Dogs} placed, {caught} caught, {_host.World.ObjectCount} objects, {_host.World.Physics.ColliderCount} colliders");
         if (caught < Dogs * 9 / 10) throw new InvalidOperationException($"only {caught} of {Dogs} dogs caught");
     }
 
     [Benchmark(Description = "level 1 frame with a pack")]
-    public void Frame()
-    {
-        // Back to the start every 3 s, so the pack stays whole before the first hazard.
-        if (++_frame % 180 == 0)
-            _ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
-        _host.Step();
-    }
+    public void Frame() => PackRun.Frame(_host, _ctx, ref _frame);
 
     [GlobalCleanup]
     public void Cleanup()
