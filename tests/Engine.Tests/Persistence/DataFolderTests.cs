@@ -20,7 +20,34 @@ public sealed class DataFolderTests : IDisposable
         string? explicitPath, string? leashrunData, string? xdgDataHome, string expected)
     {
         var environment = new Dictionary<string, string?> { ["LEASHRUN_DATA"] = leashrunData, ["XDG_DATA_HOME"] = xdgDataHome };
-        Assert.Equal(expected, DataFolder.Resolve(explicitPath, name => environment.GetValueOrDefault(name), "/home/player"));
+        Assert.Equal(expected, DataFolder.Resolve(explicitPath, name => environment.GetValueOrDefault(name), "/home/player", HostSystem.Linux));
+    }
+
+    [Theory]
+    [InlineData(HostSystem.Windows, @"C:\Users\player\AppData\Roaming", "/xdg", @"C:\Users\player\AppData\Roaming\LeashRun")]
+    [InlineData(HostSystem.Windows, @"D:\Profiles\player\", null, @"D:\Profiles\player\LeashRun")]
+    [InlineData(HostSystem.Windows, null, "/xdg", @"C:\Users\player\AppData\Roaming\LeashRun")]
+    [InlineData(HostSystem.Windows, "", null, @"C:\Users\player\AppData\Roaming\LeashRun")]
+    [InlineData(HostSystem.MacOS, null, null, "/Users/player/Library/Application Support/LeashRun")]
+    [InlineData(HostSystem.MacOS, @"C:\Roaming", "/xdg", "/Users/player/Library/Application Support/LeashRun")]
+    [InlineData(HostSystem.Linux, @"C:\Roaming", "/xdg", "/xdg/LeashRun")]
+    [InlineData(HostSystem.Linux, @"C:\Roaming", null, "/home/player/.local/share/LeashRun")]
+    public void Without_the_option_or_LEASHRUN_DATA_each_system_keeps_the_folder_where_its_applications_keep_their_data(
+        HostSystem system, string? appData, string? xdgDataHome, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["APPDATA"] = appData, ["XDG_DATA_HOME"] = xdgDataHome };
+        string home = system switch { HostSystem.Windows => @"C:\Users\player", HostSystem.MacOS => "/Users/player/", _ => "/home/player" };
+        Assert.Equal(expected, DataFolder.Resolve(null, name => environment.GetValueOrDefault(name), home, system));
+    }
+
+    [Theory]
+    [InlineData(HostSystem.Windows)]
+    [InlineData(HostSystem.MacOS)]
+    public void The_option_then_LEASHRUN_DATA_come_before_the_systems_own_folder(HostSystem system)
+    {
+        var environment = new Dictionary<string, string?> { ["LEASHRUN_DATA"] = "/env/data", ["APPDATA"] = @"C:\Roaming" };
+        Assert.Equal("/games/mine", DataFolder.Resolve("/games/mine", name => environment.GetValueOrDefault(name), "/home/player", system));
+        Assert.Equal("/env/data", DataFolder.Resolve(null, name => environment.GetValueOrDefault(name), "/home/player", system));
     }
 
     [Fact]
