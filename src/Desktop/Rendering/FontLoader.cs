@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace LeashRun.Desktop.Rendering;
 
 /// <summary>
-/// Finds a TrueType font on the system through fontconfig (DejaVu Sans and its kin), else in the usual
-/// folders; with none, Raylib's own small font serves so text is never missing.
+/// Finds a TrueType font: the DejaVu Sans a package ships in its fonts folder, else one on the system through
+/// fontconfig (DejaVu Sans and its kin), else in the usual folders; with none, Raylib's own small font serves
+/// so text is never missing.
 /// </summary>
 public static class FontLoader
 {
@@ -53,12 +54,15 @@ public static class FontLoader
 
     private static string? FindFile(bool bold)
     {
+        var name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        // The packages carry DejaVu beside the executable, so every system draws the same letters.
+        var shipped = Path.Combine(AppContext.BaseDirectory, "fonts", name);
+        if (File.Exists(shipped)) return shipped;
         foreach (var family in Families)
         {
             var f = FontConfig(family + (bold ? ":bold" : ":style=Book"));
             if (f != null && IsWanted(f, bold)) return f;
         }
-        var name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
         foreach (var dir in Folders)
         {
             var p = Path.Combine(dir, name);
