@@ -76,6 +76,32 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(Count(game.Stderr, CannotSave) <= 1, game.Stderr);
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_folder_given_the_game_keeps_its_files_its_settings_and_its_log_in_the_XDG_data_folder(bool xdgDataHomeSet)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG folders are the Linux convention");
+        string home = _dir.Path;
+        string folder = xdgDataHomeSet ? Path.Combine(home, "xdg", "LeashRun") : Path.Combine(home, ".local", "share", "LeashRun");
+        Directory.CreateDirectory(folder);
+        // A setting whose effect the log shows: read from the folder only if the game looks there.
+        File.WriteAllText(Path.Combine(folder, "settings.json"), """{ "firebase": { "dependencyStatus": "UnavailableOther" } }""");
+        var environment = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = xdgDataHomeSet ? Path.Combine(home, "xdg") : null,
+            ["LEASHRUN_DATA"] = null,
+        };
+
+        var (code, _, err) = GameProcess.Run(Play.Timeout, environment, "--headless", "--frames", "120", "--probe-hosts", "127.0.0.1");
+
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.db")), "no prefs.db in " + folder);
+        Assert.True(File.Exists(Path.Combine(folder, "LocalSave.es3")), "no LocalSave.es3 in " + folder);
+        Assert.Contains("Could not resolve all Firebase dependencies: UnavailableOther", File.ReadAllText(Path.Combine(folder, "log.txt")));
+    }
+
     private static int Count(string text, string what)
     {
         int n = 0;

@@ -15,7 +15,7 @@ public sealed class GameProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly System.Text.StringBuilder _stderr = new();
 
-    private GameProcess(string[] args)
+    private GameProcess(string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +28,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LEASHRUN_PROBE_HOSTS"] = "127.0.0.1";
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // A null value takes the variable away.
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) psi.Environment[name] = value;
         _process = new Process { StartInfo = psi };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) _lines.Add(e.Data); else _lines.CompleteAdding(); };
         _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
@@ -40,9 +42,12 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(params string[] args) => new(args);
 
     /// <summary>Runs the game to its end; throws when it takes longer than <paramref name="timeout"/>.</summary>
-    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args)
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>Runs the game to its end with these environment variables set (null: unset).</summary>
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var game = Start(args);
+        using var game = new GameProcess(args, environment);
         if (!game._process.WaitForExit(timeout))
         {
             game.Kill();
