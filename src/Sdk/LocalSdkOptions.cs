@@ -22,7 +22,10 @@ public sealed class LocalSdkOptions
     public TimeSpan RemoteConfigDelay { get; init; }
     public TimeSpan RemoteConfigHttpTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>The engine's network reachability (false under --offline); decides whether sign-in succeeds.</summary>
+    /// <summary>
+    /// The engine's network reachability (false while offline), read at each use: decides whether
+    /// sign-in succeeds and whether a remote-config fetch can reach its source.
+    /// </summary>
     public Func<bool> IsReachable { get; init; } = static () => true;
     public TimeSpan SignInDelay { get; init; }
 

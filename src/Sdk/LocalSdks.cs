@@ -21,6 +21,7 @@ public sealed class LocalSdks : IDisposable
             Source = options.RemoteConfigSource,
             Delay = options.RemoteConfigDelay,
             HttpTimeout = options.RemoteConfigHttpTimeout,
+            IsReachable = options.IsReachable,
             Time = options.Time,
         });
         Crashlytics = new RecordedCrashlytics();

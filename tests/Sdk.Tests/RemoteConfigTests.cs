@@ -10,7 +10,8 @@ public sealed class RemoteConfigTests : SdkTest
 {
     private readonly List<RemoteConfigInfo> _completions = new();
 
-    private LocalRemoteConfig Create(string? source = null, TimeSpan delay = default, TimeProvider? time = null, HttpMessageHandler? http = null) =>
+    private LocalRemoteConfig Create(string? source = null, TimeSpan delay = default, TimeProvider? time = null,
+                                     HttpMessageHandler? http = null, Func<bool>? reachable = null) =>
         new(new RemoteConfigOptions
         {
             DataDirectory = DataDir,
@@ -18,6 +19,7 @@ public sealed class RemoteConfigTests : SdkTest
             Delay = delay,
             Time = time ?? TimeProvider.System,
             HttpHandler = http,
+            IsReachable = reachable ?? (static () => true),
         });
 
     private async Task<RemoteConfigInfo> FetchAndDrain(IRemoteConfig rc, TimeSpan cacheExpiration = default)
@@ -244,6 +246,74 @@ public sealed class RemoteConfigTests : SdkTest
         rc.LeaveNextFetchesPending();
         Assert.Equal(LastFetchStatus.Pending, (await FetchAndDrain(rc)).LastFetchStatus);
         Assert.Equal(3, rc.FetchCount);
+    }
+
+    [Fact]
+    public async Task Activated_values_answer_the_next_launch_from_its_start_and_survive_its_failed_fetch()
+    {
+        WriteDataFile("""{ "Dog_price": 450, "MinInterDelay": "20" }""");
+        using (var first = Create())
+        {
+            await FetchAndDrain(first);
+            first.Activate();
+        }
+
+        File.Delete(DataPath(RemoteConfigFile.FileName));
+        using var second = Create(source: DataPath("gone.json"));
+        // Before any fetch of this launch: what the last one activated.
+        Assert.Equal(new RemoteConfigValue("450", RemoteConfigValueSource.Remote), second.GetValue("Dog_price"));
+
+        var failed = await FetchAndDrain(second);
+        Assert.Equal(LastFetchStatus.Failure, failed.LastFetchStatus);
+        Assert.False(second.Activate());
+        Assert.Equal("450", second.GetValue("Dog_price").StringValue);
+        Assert.Equal("20", second.GetValue("MinInterDelay").StringValue);
+
+        // A later good fetch replaces them whole, also for the launch after.
+        WriteDataFile("""{ "Dog_price": 500 }""");
+        using (var third = Create())
+        {
+            await FetchAndDrain(third);
+            third.Activate();
+        }
+        using var fourth = Create();
+        Assert.Equal("500", fourth.GetValue("Dog_price").StringValue);
+        Assert.False(fourth.GetValue("MinInterDelay").HasValue);
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp-*"));
+    }
+
+    [Fact]
+    public async Task Without_network_every_fetch_fails_with_Error_until_the_network_is_back()
+    {
+        WriteDataFile("""{ "Dog_price": 450 }""");
+        bool online = false;
+        using var rc = Create(reachable: () => online);
+
+        var offline = await FetchAndDrain(rc);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (offline.LastFetchStatus, offline.LastFetchFailureReason));
+        Assert.False(rc.Activate());
+        Assert.Contains(LogLines.At(LogLevel.Error), e => e.Message.Contains("no network", StringComparison.Ordinal));
+
+        online = true;
+        Assert.Equal(LastFetchStatus.Success, (await FetchAndDrain(rc)).LastFetchStatus);
+        rc.Activate();
+        Assert.Equal("450", rc.GetValue("Dog_price").StringValue);
+    }
+
+    [Theory]
+    [InlineData("{ \"values\": ")]
+    [InlineData("{ \"values\": { \"Dog_price\": 450 } }")]
+    [InlineData("[]")]
+    public void A_damaged_remembered_file_is_kept_aside_and_the_launch_starts_without_it(string contents)
+    {
+        File.WriteAllText(DataPath(ActiveValuesFile.FileName), contents);
+
+        using var rc = Create();
+
+        Assert.False(rc.GetValue("Dog_price").HasValue);
+        Assert.False(File.Exists(DataPath(ActiveValuesFile.FileName)));
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(Directory.GetFiles(DataDir, ActiveValuesFile.FileName + ".corrupt-*"))));
+        Assert.Contains(LogLines.At(LogLevel.Error), e => e.Message.Contains("damaged", StringComparison.Ordinal));
     }
 
     private sealed class StubHttp(HttpStatusCode code = HttpStatusCode.OK, string body = "", bool timeout = false) : HttpMessageHandler

@@ -11,8 +11,11 @@ namespace LeashRun.Sdk.Firebase;
 ///   has the defaults); an explicitly given file missing: Failure, Error;
 /// - a document that is not a flat object of texts, numbers and booleans: Failure, Invalid;
 /// - a URL answering 429: Failure, Throttled; any other HTTP or network failure or timeout: Failure, Error;
-/// - an http:// (or any non-https) URL is refused: Failure, Error, with an error in the log.
+/// - an http:// (or any non-https) URL is refused: Failure, Error, with an error in the log;
+/// - no network on the device when the fetch goes out: Failure, Error, whatever the source.
 /// Problems are logged on the main thread when the outcome is applied; nothing is thrown.
+/// Activated values are kept in remote-config-active.json of the data folder and answer lookups from
+/// the start of the next launch, so a failed fetch there keeps the last good fetch's values.
 /// </summary>
 public sealed class LocalRemoteConfig : RemoteConfigBase, IDisposable
 {
@@ -22,10 +25,17 @@ public sealed class LocalRemoteConfig : RemoteConfigBase, IDisposable
     private readonly string? _path;
     private readonly bool _pathIsDefault;
     private readonly string? _refusal;
+    private readonly string _activeValuesPath;
 
     public LocalRemoteConfig(RemoteConfigOptions options) : base(options.Time)
     {
         _options = options;
+        _activeValuesPath = Path.Combine(options.DataDirectory, ActiveValuesFile.FileName);
+        if (ActiveValuesFile.Load(_activeValuesPath, options.Time) is { } remembered)
+        {
+            StartFrom(remembered);
+            Log.Info("Remote config: " + remembered.Values.Count + " values remembered from the last activated fetch");
+        }
         string? source = string.IsNullOrWhiteSpace(options.Source) ? null : options.Source.Trim();
         if (source == null)
         {
@@ -54,6 +64,12 @@ public sealed class LocalRemoteConfig : RemoteConfigBase, IDisposable
         }
     }
 
+    /// <summary>Where the activated values are kept between launches.</summary>
+    public string ActiveValuesPath => _activeValuesPath;
+
+    protected override void OnActivated(IReadOnlyDictionary<string, string> active, DateTimeOffset? fetchTime) =>
+        ActiveValuesFile.Save(_activeValuesPath, active, fetchTime);
+
     /// <summary>What a fetch reads, for the start-up log (never holds secrets: a URL's query is dropped).</summary>
     public string SourceDescription =>
         _url != null ? _url.GetLeftPart(UriPartial.Path) : _path ?? "(refused source)";
@@ -72,6 +88,7 @@ public sealed class LocalRemoteConfig : RemoteConfigBase, IDisposable
     private async Task<Read> ReadAsync()
     {
         if (_refusal != null) return Fail(FetchFailureReason.Error, "Remote config: " + _refusal);
+        if (!_options.IsReachable()) return Fail(FetchFailureReason.Error, "Remote config: no network; the fetch failed");
         return _url != null ? await DownloadAsync(_url).ConfigureAwait(false) : ReadFile(_path!);
     }
 

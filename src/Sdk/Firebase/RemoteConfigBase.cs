@@ -3,7 +3,8 @@ namespace LeashRun.Sdk.Firebase;
 /// <summary>
 /// The fetch/activate/read state shared by the local stand-in and the test fake, so both follow the
 /// same rules: a fetch outcome is applied on the main thread, values wait for activation, and a
-/// failed or pending fetch leaves the active values as they were.
+/// failed or pending fetch leaves the active values as they were. A stand-in that keeps the active
+/// values between launches starts from them (<see cref="StartFrom"/>) and hears each activation.
 /// </summary>
 public abstract class RemoteConfigBase : IRemoteConfig
 {
@@ -38,6 +39,16 @@ public abstract class RemoteConfigBase : IRemoteConfig
         return StartFetch(onCompleted);
     }
 
+    /// <summary>Values a device kept from an earlier launch; they answer lookups until a fetch is activated.</summary>
+    protected void StartFrom(ActiveValuesFile.Remembered remembered)
+    {
+        _active = new Dictionary<string, string>(remembered.Values, StringComparer.Ordinal);
+        Info = new RemoteConfigInfo(LastFetchStatus.Pending, null, remembered.FetchTime);
+    }
+
+    /// <summary>Called after each activation with the values now active.</summary>
+    protected virtual void OnActivated(IReadOnlyDictionary<string, string> active, DateTimeOffset? fetchTime) { }
+
     /// <summary>Starts the fetch; the outcome must reach <see cref="ApplyOutcome"/> on the main thread.</summary>
     protected abstract Task StartFetch(Action<RemoteConfigInfo>? onCompleted);
 
@@ -65,6 +76,7 @@ public abstract class RemoteConfigBase : IRemoteConfig
         if (_fetched == null) return false;
         _active = _fetched;
         _fetched = null;
+        OnActivated(_active, Info.FetchTime);
         return true;
     }
 

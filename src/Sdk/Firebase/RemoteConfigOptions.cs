@@ -19,6 +19,12 @@ public sealed class RemoteConfigOptions
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// The device's network reachability, read when a fetch goes out: without network every fetch fails
+    /// (Failure, Error), whatever the source, as on a phone.
+    /// </summary>
+    public Func<bool> IsReachable { get; init; } = static () => true;
+
     /// <summary>For tests: serves URL fetches without a network.</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 }
