@@ -70,7 +70,8 @@ public class AdmobManager : Script
     public static void RevokeConsent()
     {
         AppLovin.SetHasUserConsent(false);
-        AdColonyAppOptions.SetGdprRequired(false);
+        // Withdrawing consent does not make GDPR stop applying: the network must go on treating the player under it.
+        AdColonyAppOptions.SetGdprRequired(true);
         AdColonyAppOptions.SetGdprConsentString("0");
         EngineAdsMetaData.SetGdprConsent(false);
     }

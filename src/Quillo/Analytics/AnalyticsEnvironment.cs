@@ -11,6 +11,10 @@ internal class AnalyticsEnvironment
 
     public virtual bool InternetAvailable => InternetChecker.InternetAvailable;
 
+    /// <summary>The device's own network reachability (the probe's answer starts as available before its first ping).</summary>
+    public virtual bool DeviceReachable =>
+        World.CurrentOrNull is not { } world || world.Device.Reachability != LeashRun.Engine.Platform.NetworkReachability.NotReachable;
+
     public virtual BaseFirebaseInitializer? FirebaseInitializer => ServiceProvider.FirebaseInitializer;
 
     public bool FirebaseReady => FirebaseInitializer is { } f && f.FirebaseIsReady;

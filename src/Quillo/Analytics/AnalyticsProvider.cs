@@ -1,5 +1,6 @@
 using System.Text;
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Sdk.Common;
 using LeashRun.Sdk.EngineAnalytics;
 using LeashRun.Sdk.Firebase;
 using LeashRun.Sdk.Tenjin;
@@ -9,9 +10,13 @@ namespace Quillo;
 /// <summary>
 /// The one way the game reports analytics. Each event goes to Firebase Analytics (parameters as text)
 /// and to the engine's analytics (values as they are). While offline, events wait on one stack; while
-/// Firebase is not ready, its share waits on another. Both stacks are replayed newest first. Also owns
-/// Tenjin's activation and the collection switches that follow the player's consent. Main thread only:
-/// the scratch map and text buffer are reused on that basis.
+/// Firebase is not ready, its share waits on another. Both stacks are replayed newest first. With a data
+/// folder, every held event is also kept in held-events.db (<see cref="HeldEventStore"/>) before the call
+/// returns, so a later launch delivers what this one could not, once; at most <see cref="MaxHeldEvents"/>
+/// are held, the oldest dropped beyond. The engine's analytics is off from the application's start until
+/// start-up applies the player's consent: what it would have missed meanwhile waits for that decision.
+/// Also owns Tenjin's activation and the collection switches that follow the player's consent. Main
+/// thread only: the scratch map and text buffer are reused on that basis.
 /// </summary>
 public class AnalyticsProvider : Script
 {
@@ -21,9 +26,16 @@ public class AnalyticsProvider : Script
     internal const bool IsDevelopmentBuild = false;
 #endif
 
+    /// <summary>Held events beyond this many drop the oldest.</summary>
+    public const int MaxHeldEvents = 10_000;
+
+    // Events handed to a back end per stored transaction when held events are replayed.
+    private const int DeliveryBatch = 256;
+
     internal AnalyticsSettings? _settings;
-    private readonly Stack<PendingEventData> _commonPendingEvents;
-    private readonly Stack<PendingEventData> _firebasePendingEvents;
+    // Stacks: the end of each list is the top. Lists, so that the oldest can be dropped from the bottom.
+    private readonly List<PendingEventData> _commonPendingEvents;
+    private readonly List<PendingEventData> _firebasePendingEvents;
     private readonly Dictionary<string, object> _payloadDictionary = new(2);
     private readonly StringBuilder _stringBuilder = new(100);
     private ITenjinInstance? _tenjin;
@@ -34,13 +46,26 @@ public class AnalyticsProvider : Script
     internal AnalyticsEnvironment Context = AnalyticsEnvironment.Live;
     internal bool DevelopmentBuild = IsDevelopmentBuild;
 
+    // Set by tests to a store of their own; the game opens held-events.db in the world's data folder.
+    internal HeldEventStore? StoreOverride;
+
     private BaseFirebaseInitializer? _subscribedInitializer;
     private Action<bool>? _connectivityHandler;
+    private HeldEventStore? _store;
+    private bool _storeOpened;
+    private long _heldOrder;
+    private int _droppedHeld;
+    private readonly List<PendingEventData> _batch = new(DeliveryBatch);
+    private readonly List<long> _batchIds = new(DeliveryBatch);
+
+    // Engine events reported before start-up decided on the player's consent, while the engine's analytics is off.
+    private readonly List<PendingEventData> _engineEventsBeforeConsent = new();
+    private bool _engineConsentDecided;
 
     public AnalyticsProvider()
     {
-        _commonPendingEvents = new Stack<PendingEventData>();
-        _firebasePendingEvents = new Stack<PendingEventData>();
+        _commonPendingEvents = new List<PendingEventData>();
+        _firebasePendingEvents = new List<PendingEventData>();
     }
 
     public bool GdprConsentEnabled => _settings?.GdprConsentEnabled ?? false;
@@ -49,12 +74,24 @@ public class AnalyticsProvider : Script
     internal int CommonPendingCount => _commonPendingEvents.Count;
     internal int FirebasePendingCount => _firebasePendingEvents.Count;
     internal bool TenjinConnected => _tenjin != null;
+    internal int EngineEventsBeforeConsentCount => _engineEventsBeforeConsent.Count;
+
+    /// <summary>The store of held events, or null without a data folder (or when the disk refused it).</summary>
+    public HeldEventStore? HeldEvents
+    {
+        get
+        {
+            EnsureStore();
+            return _store;
+        }
+    }
 
     private string TenjinApiKey => _settings?.TenjinApiKey ?? "";
 
     /// <summary>Subscribes to connectivity changes and to the end of Firebase's start-up.</summary>
     public void Init()
     {
+        EnsureStore();
         _connectivityHandler ??= OnInternetAvailabilityChanged;
         Context.SubscribeConnectivity(_connectivityHandler);
         var initializer = Context.FirebaseInitializer;
@@ -63,6 +100,9 @@ public class AnalyticsProvider : Script
             initializer.FirebaseInitializationFinished += OnFirebaseInitializationFinished;
             _subscribedInitializer = initializer;
         }
+        // Events held by an earlier launch go out as a reconnection would send them, once the device has
+        // a network: online from the start, this launch hears no change of connectivity.
+        if (_commonPendingEvents.Count > 0 && Context.InternetAvailable && Context.DeviceReachable) ReplayCommonEvents();
         // Firebase may have finished before this provider listened: what was held for it goes now, or it
         // would wait for a reconnection that may never come.
         if (Context.FirebaseReady) ReplayFirebaseEvents();
@@ -71,10 +111,11 @@ public class AnalyticsProvider : Script
     public void SendEvent(string name, Dictionary<string, object>? payload = null)
     {
         name ??= "";
+        EnsureStore();
         if (DevelopmentBuild) LogEvent(name, payload);
 
         if (Context.InternetAvailable) SendEventInternal(name, payload);
-        else _commonPendingEvents.Push(new PendingEventData(name, payload));
+        else Hold(_commonPendingEvents, HeldEventStage.Common, name, payload);
     }
 
     /// <summary>An event with at most one parameter; an empty key or an absent value sends it without any.</summary>
@@ -137,6 +178,10 @@ public class AnalyticsProvider : Script
         b.Crashlytics.IsCrashlyticsCollectionEnabled = true;
         SetEngineCollection(b.Engine, b.Performance, true);
         b.Engine.ResumeInitialization();
+        // What the engine missed while it waited for this decision ("session_start", "first_open"...), in order.
+        _engineConsentDecided = true;
+        foreach (var pending in _engineEventsBeforeConsent) ReportToEngine(pending.Name, pending.Payload);
+        _engineEventsBeforeConsent.Clear();
     }
 
     public void OptOutAnalytics()
@@ -145,6 +190,9 @@ public class AnalyticsProvider : Script
         b.Firebase.SetAnalyticsCollectionEnabled(false);
         b.Crashlytics.IsCrashlyticsCollectionEnabled = false;
         SetEngineCollection(b.Engine, b.Performance, false);
+        // Refused: what waited for the decision is never sent.
+        _engineConsentDecided = true;
+        _engineEventsBeforeConsent.Clear();
     }
 
     /// <summary>
@@ -175,11 +223,7 @@ public class AnalyticsProvider : Script
     {
         if (!internetAvailable) return;
         ActivateTenjin(false);
-        while (_commonPendingEvents.Count > 0)
-        {
-            var pending = _commonPendingEvents.Pop();
-            SendEventInternal(pending.Name, pending.Payload);
-        }
+        ReplayCommonEvents();
         if (Context.FirebaseReady) ReplayFirebaseEvents();
     }
 
@@ -193,34 +237,164 @@ public class AnalyticsProvider : Script
         if (!paused) ActivateTenjin(false);
     }
 
+    protected override void AppQuitting() => _store?.Checkpoint();
+
     protected override void Destroyed()
     {
+        _store?.Dispose();
+        _store = null;
         // The probe's event is process-wide: a provider that is gone must not hear it any more.
         if (_connectivityHandler != null) Context.UnsubscribeConnectivity(_connectivityHandler);
         if (_subscribedInitializer != null) _subscribedInitializer.FirebaseInitializationFinished -= OnFirebaseInitializationFinished;
     }
 
+    /// <summary>The Firebase stack, newest first, to Firebase only.</summary>
     private void ReplayFirebaseEvents()
     {
-        while (_firebasePendingEvents.Count > 0)
+        var firebaseLog = Backends.Firebase as IDeliveryLog;
+        while (TakeBatch(_firebasePendingEvents))
         {
-            var pending = _firebasePendingEvents.Pop();
-            SendEventToFirebase(pending.Name, pending.Payload);
+            if (_batchIds.Count > 0 && firebaseLog != null)
+                _store!.BeginDelivery(_batchIds, [(HeldEventStore.FirebaseSink, firebaseLog.DeliveryMark)]);
+            foreach (var pending in _batch) SendEventToFirebase(pending.Name, pending.Payload);
+            if (_batchIds.Count > 0) _store!.EndDelivery(_batchIds, []);
         }
+    }
+
+    /// <summary>
+    /// The common stack, newest first, dispatched as if reported now: to the engine's analytics, and to
+    /// Firebase or its stack. A stored event keeps its row and moves on to the Firebase stage.
+    /// </summary>
+    private void ReplayCommonEvents()
+    {
+        var b = Backends;
+        while (TakeBatch(_commonPendingEvents))
+        {
+            bool firebaseReady = Context.FirebaseReady;
+            if (_batchIds.Count > 0)
+            {
+                var marks = new List<(string, long)>(2);
+                if (b.Engine is IDeliveryLog engineLog) marks.Add((HeldEventStore.EngineSink, engineLog.DeliveryMark));
+                if (firebaseReady && b.Firebase is IDeliveryLog firebaseLog) marks.Add((HeldEventStore.FirebaseSink, firebaseLog.DeliveryMark));
+                _store!.BeginDelivery(_batchIds, marks);
+            }
+            foreach (var pending in _batch)
+            {
+                string name = StripSpaces(pending.Name);
+                // The engine first: a kill between the two leaves an event that only Firebase still needs.
+                ReportToEngine(name, pending.Payload);
+                if (firebaseReady) SendEventToFirebase(name, pending.Payload);
+                else _firebasePendingEvents.Add(pending.Renamed(name));
+            }
+            if (_batchIds.Count > 0)
+            {
+                if (firebaseReady) _store!.EndDelivery(_batchIds, []);
+                else _store!.EndDelivery([], _batchIds);
+            }
+        }
+    }
+
+    /// <summary>Pops up to a batch from <paramref name="stack"/>, top first; false when it was empty.</summary>
+    private bool TakeBatch(List<PendingEventData> stack)
+    {
+        _batch.Clear();
+        _batchIds.Clear();
+        while (stack.Count > 0 && _batch.Count < DeliveryBatch)
+        {
+            var pending = stack[^1];
+            stack.RemoveAt(stack.Count - 1);
+            _batch.Add(pending);
+            if (pending.Id != 0 && _store != null) _batchIds.Add(pending.Id);
+        }
+        return _batch.Count > 0;
     }
 
     private void SendEventInternal(string name, Dictionary<string, object>? payload)
     {
         name = StripSpaces(name);
         if (Context.FirebaseReady) SendEventToFirebase(name, payload);
-        else _firebasePendingEvents.Push(new PendingEventData(name, payload));
+        else Hold(_firebasePendingEvents, HeldEventStage.Firebase, name, payload);
+        ReportToEngine(name, payload);
+    }
 
+    private void ReportToEngine(string name, Dictionary<string, object>? payload)
+    {
+        var engine = Backends.Engine;
+        if (!_engineConsentDecided && !engine.Enabled)
+        {
+            // Off since the application started, until start-up applies the consent (or this one is refused).
+            if (_engineEventsBeforeConsent.Count >= MaxHeldEvents) _engineEventsBeforeConsent.RemoveAt(0);
+            _engineEventsBeforeConsent.Add(new PendingEventData(name, payload));
+            return;
+        }
         try
         {
-            if (payload == null) Backends.Engine.CustomEvent(name);
-            else Backends.Engine.CustomEvent(name, payload);
+            if (payload == null) engine.CustomEvent(name);
+            else engine.CustomEvent(name, payload);
         }
         catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
+    /// <summary>Pushes an event for later, stored first when there is a store; drops the oldest beyond the bound.</summary>
+    private void Hold(List<PendingEventData> stack, HeldEventStage stage, string name, Dictionary<string, object>? payload)
+    {
+        long id = _store?.Add(stage, name, payload) ?? 0;
+        stack.Add(new PendingEventData(name, payload, id, ++_heldOrder));
+        if (_commonPendingEvents.Count + _firebasePendingEvents.Count > MaxHeldEvents) DropOldestHeld();
+    }
+
+    private void DropOldestHeld()
+    {
+        var (stack, index) = IndexOfOldest(_commonPendingEvents, IndexOfOldest(_firebasePendingEvents, (null, -1)));
+        if (stack == null) return;
+        var oldest = stack[index];
+        stack.RemoveAt(index);
+        if (oldest.Id != 0) _store?.Remove([oldest.Id]);
+        // One line for the first and then one per thousand, so a long offline spell does not flood the log.
+        if (_droppedHeld++ % 1000 == 0)
+            Log.Warning("AnalyticsProvider: more than " + MaxHeldEvents + " events held; dropped the oldest (\"" + oldest.Name +
+                "\"), " + _droppedHeld + " so far in this launch", this);
+    }
+
+    private static (List<PendingEventData>? Stack, int Index) IndexOfOldest(List<PendingEventData> stack, (List<PendingEventData>? Stack, int Index) best)
+    {
+        long bestOrder = best.Stack == null ? long.MaxValue : best.Stack[best.Index].Order;
+        for (int i = 0; i < stack.Count; i++)
+        {
+            if (stack[i].Order >= bestOrder) continue;
+            bestOrder = stack[i].Order;
+            best = (stack, i);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Opens held-events.db at the provider's first use, before anything of this launch is held or sent:
+    /// a delivery a kill interrupted is settled first (so nothing goes twice), then what earlier launches
+    /// held is put back on the stacks beneath this launch's events, oldest deepest.
+    /// </summary>
+    private void EnsureStore()
+    {
+        if (_storeOpened) return;
+        _storeOpened = true;
+        string? folder = World?.DataFolder;
+        _store = StoreOverride ?? (folder != null ? HeldEventStore.Open(folder) : null);
+        if (_store == null) return;
+        var b = Backends;
+        _store.SettleInterruptedDeliveries(sink => sink switch
+        {
+            HeldEventStore.EngineSink => b.Engine as IDeliveryLog,
+            HeldEventStore.FirebaseSink => b.Firebase as IDeliveryLog,
+            _ => null,
+        });
+        var held = _store.ReadAll();
+        foreach (var e in held)
+        {
+            var stack = e.Stage == HeldEventStage.Firebase ? _firebasePendingEvents : _commonPendingEvents;
+            stack.Add(new PendingEventData(e.Name, e.Payload, e.Id, ++_heldOrder));
+        }
+        if (held.Count > 0) Log.Info("AnalyticsProvider: " + held.Count + " events held by an earlier launch wait for delivery", this);
+        while (_commonPendingEvents.Count + _firebasePendingEvents.Count > MaxHeldEvents) DropOldestHeld();
     }
 
     private void SendEventToFirebase(string name, Dictionary<string, object>? payload)
@@ -258,16 +432,26 @@ public class AnalyticsProvider : Script
     private static string StripSpaces(string? name) =>
         name == null ? "" : name.Contains(' ') ? name.Replace(" ", "", StringComparison.Ordinal) : name;
 
-    /// <summary>An event kept for later; the payload is copied, so reusing or changing the caller's map cannot reach it.</summary>
+    /// <summary>
+    /// An event kept for later; the payload is copied, so reusing or changing the caller's map cannot reach it.
+    /// <see cref="Id"/> is its row in the store (0 when kept in memory only); <see cref="Order"/> counts up in
+    /// the order events were reported, to find the oldest.
+    /// </summary>
     internal readonly record struct PendingEventData
     {
-        public PendingEventData(string name, Dictionary<string, object>? payload)
+        public PendingEventData(string name, Dictionary<string, object>? payload, long id = 0, long order = 0)
         {
             Name = name;
             Payload = payload == null ? null : new Dictionary<string, object>(payload);
+            Id = id;
+            Order = order;
         }
 
-        public string Name { get; }
+        public string Name { get; init; }
         public Dictionary<string, object>? Payload { get; }
+        public long Id { get; }
+        public long Order { get; }
+
+        public PendingEventData Renamed(string name) => this with { Name = name };
     }
 }

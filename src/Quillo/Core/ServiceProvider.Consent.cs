@@ -3,7 +3,8 @@ namespace Quillo;
 /// <summary>
 /// GDPR consent: three stored consents and whether the dialog was shown. Where GDPR does not apply every
 /// consent reads as granted and the setters do nothing. Where it applies but the consent logic is off,
-/// personalized ads read as not granted while analytics and Tenjin read as granted.
+/// personalized ads read as not granted while analytics and Tenjin read as granted. Where it applies with
+/// the consent logic on, a question not yet answered is a "no", and the services are told so.
 /// </summary>
 public partial class ServiceProvider
 {
@@ -21,7 +22,8 @@ public partial class ServiceProvider
 
     public bool GdprTenjinConsentGranted
     {
-        get => !ConsentApplies || StorageModule.GetValue(TenjinGdprConsentGrantedKey, true);
+        // No stored answer is a refusal: attribution waits until the player says yes.
+        get => !ConsentApplies || StorageModule.GetValue(TenjinGdprConsentGrantedKey, false);
         set
         {
             if (!ConsentApplies) return;
@@ -42,6 +44,15 @@ public partial class ServiceProvider
             if (value) _analytics?.OptInAnalytics();
             else _analytics?.OptOutAnalytics();
         }
+    }
+
+    /// <summary>
+    /// Start-up, as soon as the stored answers can be read: analytics consent not given stops collection
+    /// before anything held for Firebase or the engine goes out. A later "yes" (a setter) switches it on.
+    /// </summary>
+    private void ApplyWithheldAnalyticsConsent()
+    {
+        if (!GdprAnalyticsConsentGranted) _analytics?.OptOutAnalytics();
     }
 
     public bool GdprPersonalizedAdsConsentGranted

@@ -44,6 +44,7 @@ public partial class ServiceProvider
         }
 
         StorageModule.Initialize();
+        ApplyWithheldAnalyticsConsent();
         AddServicesLoadingProgress(0.1f);
 
         if (GdprConsentEnabled && !StorageModule.GetValue(GdprConsentDialogWasShownOnStartupKey, false))
@@ -97,6 +98,8 @@ public partial class ServiceProvider
 
         if (GdprAnalyticsConsentGranted) Analytics?.OptInAnalytics();
         if (GdprPersonalizedAdsConsentGranted) Ads?.OptInPersonalizedAds();
+        // Not granted (or not yet answered): the mediation networks are told no rather than left to assume.
+        else Ads?.OptOutPersonalizedAds();
 
         if (_utilizePreloaderScene)
         {

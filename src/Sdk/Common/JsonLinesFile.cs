@@ -11,7 +11,7 @@ namespace LeashRun.Sdk.Common;
 /// loses at most the line being written. A full or read-only disk is logged once and never thrown:
 /// analytics must not stop play. "seq" counts lines asked for in this run, so a gap shows lost lines.
 /// </summary>
-public sealed class JsonLinesFile : IDisposable
+public sealed class JsonLinesFile : IDisposable, IDeliveryLog
 {
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -65,6 +65,74 @@ public sealed class JsonLinesFile : IDisposable
             _buffer.GetSpan(1)[0] = (byte)'\n';
             _buffer.Advance(1);
             WriteLine(_buffer.WrittenSpan);
+        }
+    }
+
+    /// <summary>The file's length: where the next line starts (after the newline that ends a line cut short).</summary>
+    public long DeliveryMark
+    {
+        get
+        {
+            lock (_gate)
+            {
+                try
+                {
+                    if (_stream != null) return _stream.Length;
+                    var info = new FileInfo(Path);
+                    return info.Exists ? info.Length : 0;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    return 0;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whole lines (ending in a newline and holding a JSON object) from <paramref name="mark"/> on.</summary>
+    public int CountDeliveredSince(long mark)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                using var fs = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (mark < 0 || mark > fs.Length) return 0;
+                fs.Seek(mark, SeekOrigin.Begin);
+                var bytes = new byte[fs.Length - mark];
+                fs.ReadExactly(bytes);
+                int count = 0;
+                var rest = new ReadOnlySpan<byte>(bytes);
+                int end;
+                while ((end = rest.IndexOf((byte)'\n')) >= 0)
+                {
+                    var line = rest[..end];
+                    rest = rest[(end + 1)..];
+                    if (line.IsEmpty) continue;
+                    if (!IsJsonObject(line)) break;
+                    count++;
+                }
+                return count;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return 0;
+            }
+        }
+    }
+
+    private static bool IsJsonObject(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(line);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            reader.Skip();
+            return !reader.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 

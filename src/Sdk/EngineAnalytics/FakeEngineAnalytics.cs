@@ -16,7 +16,7 @@ public sealed record EngineLoggedEvent(string Name, IReadOnlyList<KeyValuePair<s
 }
 
 /// <summary>For toolkit tests: records events collected while <see cref="Enabled"/>, and the switches.</summary>
-public sealed class FakeEngineAnalytics : IEngineAnalytics
+public sealed class FakeEngineAnalytics : IEngineAnalytics, Common.IDeliveryLog
 {
     public List<EngineLoggedEvent> Events { get; } = new();
     public int ResumeInitializationCount { get; private set; }
@@ -40,4 +40,7 @@ public sealed class FakeEngineAnalytics : IEngineAnalytics
     }
 
     public void ResumeInitialization() => ResumeInitializationCount++;
+
+    public long DeliveryMark => Events.Count;
+    public int CountDeliveredSince(long mark) => (int)Math.Max(0, Events.Count - mark);
 }

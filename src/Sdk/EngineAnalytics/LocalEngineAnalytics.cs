@@ -8,7 +8,7 @@ namespace LeashRun.Sdk.EngineAnalytics;
 /// of analytics/engine.jsonl with typed values (numbers as numbers, booleans as booleans). The other
 /// switches are kept and their changes logged, so a run shows what consent did.
 /// </summary>
-public sealed class LocalEngineAnalytics : IEngineAnalytics, IDisposable
+public sealed class LocalEngineAnalytics : IEngineAnalytics, IDeliveryLog, IDisposable
 {
     private readonly JsonLinesFile _events;
     private bool _enabled = true;
@@ -22,6 +22,9 @@ public sealed class LocalEngineAnalytics : IEngineAnalytics, IDisposable
     }
 
     public string EventsPath => _events.Path;
+
+    public long DeliveryMark => _events.DeliveryMark;
+    public int CountDeliveredSince(long mark) => _events.CountDeliveredSince(mark);
     public int ResumeInitializationCount { get; private set; }
 
     public bool Enabled { get => _enabled; set => Set(ref _enabled, value, "collection"); }

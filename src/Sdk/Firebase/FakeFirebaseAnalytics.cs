@@ -7,7 +7,7 @@ public sealed record FirebaseLoggedEvent(string Name, AnalyticsParameter[] Param
 /// For toolkit tests: records collected events in memory. Like the real one it honours the
 /// collection switch, so a test of opting out sees nothing recorded.
 /// </summary>
-public sealed class FakeFirebaseAnalytics : IFirebaseAnalytics
+public sealed class FakeFirebaseAnalytics : IFirebaseAnalytics, Common.IDeliveryLog
 {
     public List<FirebaseLoggedEvent> Events { get; } = new();
     public Dictionary<string, string> UserProperties { get; } = new(StringComparer.Ordinal);
@@ -29,6 +29,9 @@ public sealed class FakeFirebaseAnalytics : IFirebaseAnalytics
         if (value == null) UserProperties.Remove(name);
         else UserProperties[name] = value;
     }
+
+    public long DeliveryMark => Events.Count;
+    public int CountDeliveredSince(long mark) => (int)Math.Max(0, Events.Count - mark);
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {

@@ -12,7 +12,7 @@ namespace LeashRun.Sdk.Firebase;
 /// every change. Events that break Firebase's limits are written unchanged, with one warning per name.
 /// Main thread only, like every caller of the toolkit.
 /// </summary>
-public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics, IDisposable
+public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics, IDeliveryLog, IDisposable
 {
     private readonly JsonLinesFile _events;
     private readonly string _userPropertiesPath;
@@ -32,6 +32,9 @@ public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics, IDisposable
     public IReadOnlyDictionary<string, string> UserProperties => _userProperties;
 
     public string EventsPath => _events.Path;
+
+    public long DeliveryMark => _events.DeliveryMark;
+    public int CountDeliveredSince(long mark) => _events.CountDeliveredSince(mark);
     public string UserPropertiesPath => _userPropertiesPath;
 
     public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());

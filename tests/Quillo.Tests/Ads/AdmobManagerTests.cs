@@ -93,7 +93,7 @@ public sealed class AdmobManagerTests : IDisposable
         AdmobManager.RevokeConsent();
         Assert.Equal("0", _network.Mediation.AdColonyGdprConsentString);
         Assert.False(_network.Mediation.AppLovinHasUserConsent);
-        Assert.False(_network.Mediation.AdColonyGdprRequired);
+        Assert.True(_network.Mediation.AdColonyGdprRequired); // withdrawn consent still falls under GDPR
         Assert.False(_network.Mediation.EngineAdsGdprConsent);
         Assert.Equal(8, _network.MediationCalls.Count);
     }

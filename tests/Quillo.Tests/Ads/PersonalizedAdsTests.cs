@@ -17,7 +17,7 @@ public class PersonalizedAdsTests
 
         Assert.Equal(before + 4, rig.Network.MediationCalls.Count);
         Assert.Equal(granted, rig.Network.Mediation.AppLovinHasUserConsent);
-        Assert.Equal(granted, rig.Network.Mediation.AdColonyGdprRequired);
+        Assert.True(rig.Network.Mediation.AdColonyGdprRequired); // GDPR applies whichever the answer
         Assert.Equal(adColonyConsent, rig.Network.Mediation.AdColonyGdprConsentString);
         Assert.Equal(granted, rig.Network.Mediation.EngineAdsGdprConsent);
     }

@@ -61,7 +61,7 @@ public sealed class ServiceProviderTests : IDisposable
     [InlineData(false, false, null, null, null, true, true, true)]
     [InlineData(false, true, false, false, false, true, true, true)]
     [InlineData(true, false, false, false, true, true, true, false)]
-    [InlineData(true, true, null, null, null, true, false, false)]
+    [InlineData(true, true, null, null, null, false, false, false)] // no answer yet is a no
     [InlineData(true, true, false, true, true, false, true, true)]
     public void Consent_reads(bool gdpr, bool consent, bool? tenjin, bool? analytics, bool? ads,
                               bool readTenjin, bool readAnalytics, bool readAds)
@@ -161,7 +161,7 @@ public sealed class ServiceProviderTests : IDisposable
         StorageModule.SetValue(ServiceProvider.AdsGdprConsentGrantedKey, true);
         _t.World.SendQuit(); // the save module is no longer registered
 
-        Assert.True(p.GdprTenjinConsentGranted);
+        Assert.False(p.GdprTenjinConsentGranted);
         Assert.False(p.GdprPersonalizedAdsConsentGranted);
         Assert.Equal(2, _t.Log.CountStartingWith(LogLevel.Error, "StorageModule->GetValue<T>: StorageModule is not initialized"));
     }

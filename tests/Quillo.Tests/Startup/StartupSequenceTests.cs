@@ -188,7 +188,7 @@ public class StartupConsentTests
     [InlineData(true, null, null, false, false)]  // applies, never answered: neither
     [InlineData(true, true, false, true, false)]
     [InlineData(true, false, true, false, true)]
-    public void The_stored_consents_decide_which_opt_ins_start_up_makes(bool gdprApplicable, bool? analytics, bool? ads,
+    public void The_stored_consents_decide_which_opt_ins_and_outs_start_up_makes(bool gdprApplicable, bool? analytics, bool? ads,
                                                                        bool analyticsOptIn, bool adsOptIn)
     {
         using var rig = new StartupRig(utilizePreloaderScene: false,
@@ -201,7 +201,10 @@ public class StartupConsentTests
         Assert.True(rig.Provider._initialized);
 
         Assert.Equal(analyticsOptIn, rig.Toolkit.Sdk.FirebaseAnalytics.CollectionSwitches.Contains(true));
-        Assert.Equal(adsOptIn ? true : null, rig.Network.Mediation.AppLovinHasUserConsent);
+        // Consent not given, or not yet: Firebase is switched off and the networks are told no, under GDPR.
+        Assert.Equal(!analyticsOptIn, rig.Toolkit.Sdk.FirebaseAnalytics.CollectionSwitches.Contains(false));
+        Assert.Equal(adsOptIn, rig.Network.Mediation.AppLovinHasUserConsent);
+        Assert.Equal(gdprApplicable || adsOptIn, rig.Network.Mediation.AdColonyGdprRequired);
     }
 }
 

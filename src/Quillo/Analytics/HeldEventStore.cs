@@ -1,0 +1,369 @@
+using System.Globalization;
+using System.Text.Json;
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Sdk.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Quillo;
+
+/// <summary>How far a held event got: to no back end yet, or to every back end but Firebase.</summary>
+public enum HeldEventStage { Common, Firebase }
+
+/// <summary>An event kept for later, as read back from the store; <see cref="Id"/> orders events by when they were reported.</summary>
+public sealed record HeldEvent(long Id, HeldEventStage Stage, string Name, Dictionary<string, object>? Payload, DateTime HeldUtc);
+
+/// <summary>
+/// Analytics events not yet delivered, kept in held-events.db in the data folder (SQLite, WAL journal,
+/// synchronous=FULL, one connection for the run), so that what was reported offline or before Firebase was
+/// ready reaches the back ends on a later launch. Each <see cref="Add"/> is committed before it returns.
+///
+/// Exactly once across a kill: before a batch is handed to a back end, <see cref="BeginDelivery"/> notes
+/// where that back end's record stands (<see cref="IDeliveryLog.DeliveryMark"/>); <see cref="EndDelivery"/>
+/// then removes the batch in one transaction. A launch that finds a batch begun but never ended asks the
+/// back end how many of it arrived (<see cref="SettleInterruptedDeliveries"/>) and keeps only the rest.
+/// Main thread only. A disk that refuses writes is logged once; the events then live in memory only.
+/// </summary>
+public sealed class HeldEventStore : IDisposable
+{
+    public const string FileName = "held-events.db";
+
+    /// <summary>Back-end names used in the delivery notes.</summary>
+    public const string EngineSink = "engine";
+    public const string FirebaseSink = "firebase";
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS held_events(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            stage TEXT NOT NULL CHECK(stage IN ('common', 'firebase')),
+            name TEXT NOT NULL,
+            payload TEXT,
+            held_utc TEXT NOT NULL) STRICT;
+        CREATE TABLE IF NOT EXISTS deliveries(
+            event_id INTEGER NOT NULL,
+            sink TEXT NOT NULL,
+            mark INTEGER NOT NULL,
+            position INTEGER NOT NULL,
+            PRIMARY KEY(event_id, sink)) STRICT;
+        """;
+
+    private readonly TimeProvider _time;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _insert;
+    private bool _failureReported;
+
+    private HeldEventStore(string path, SqliteConnection connection, TimeProvider time)
+    {
+        FilePath = path;
+        _connection = connection;
+        _time = time;
+        _insert = connection.CreateCommand();
+        _insert.CommandText = "INSERT INTO held_events(stage, name, payload, held_utc) VALUES ($stage, $name, $payload, $utc) RETURNING id";
+        _insert.Parameters.Add("$stage", SqliteType.Text);
+        _insert.Parameters.Add("$name", SqliteType.Text);
+        _insert.Parameters.Add("$payload", SqliteType.Text);
+        _insert.Parameters.Add("$utc", SqliteType.Text);
+        _insert.Prepare();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Opens (or creates) held-events.db in <paramref name="folder"/>; null (logged) when the disk will not have it.</summary>
+    public static HeldEventStore? Open(string folder, TimeProvider? time = null)
+    {
+        time ??= TimeProvider.System;
+        string path = Path.Combine(Path.GetFullPath(folder), FileName);
+        try
+        {
+            return new HeldEventStore(path, Connect(path), time);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is 11 or 26)
+        {
+            // Corrupt or not a database: keep it for whoever wants to look, and hold events afresh.
+            string aside = path + ".corrupt-" + time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            try
+            {
+                SqliteConnection.ClearAllPools();
+                File.Move(path, aside, overwrite: true);
+                foreach (string suffix in new[] { "-wal", "-shm" })
+                    if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+                Log.Error(FileName + " is damaged (" + ex.Message + "); kept aside as " + Path.GetFileName(aside) + "; the events held in it are lost");
+                return new HeldEventStore(path, Connect(path), time);
+            }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error(FileName + " is damaged and cannot be replaced (" + again.Message + "); held events live in memory only");
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error(FileName + " cannot be opened (" + ex.Message + "); held events live in memory only");
+            return null;
+        }
+    }
+
+    private static SqliteConnection Connect(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 2,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            // As for prefs.db: a commit survives an OS crash or power cut.
+            Execute(connection, "PRAGMA synchronous=FULL");
+            Execute(connection, Schema);
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            if (check.ExecuteScalar() is string result && result != "ok")
+                throw new SqliteException("quick_check: " + result, 11);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Events held, oldest first.</summary>
+    public List<HeldEvent> ReadAll()
+    {
+        var events = new List<HeldEvent>();
+        if (_connection == null) return events;
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "SELECT id, stage, name, payload, held_utc FROM held_events ORDER BY id";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var stage = reader.GetString(1) == "firebase" ? HeldEventStage.Firebase : HeldEventStage.Common;
+                Dictionary<string, object>? payload = null;
+                if (!reader.IsDBNull(3))
+                {
+                    try { payload = HeldPayload.Read(reader.GetString(3)); }
+                    catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IndexOutOfRangeException)
+                    {
+                        Log.Warning(FileName + ": the parameters of held event " + reader.GetInt64(0) + " cannot be read (" + ex.Message + "); it goes without them");
+                    }
+                }
+                DateTime.TryParse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var utc);
+                events.Add(new HeldEvent(reader.GetInt64(0), stage, reader.GetString(2), payload, utc));
+            }
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            ReportFailure(ex);
+        }
+        return events;
+    }
+
+    public int Count
+    {
+        get
+        {
+            if (_connection == null) return 0;
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText = "SELECT count(*) FROM held_events";
+                return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+            }
+            catch (Exception ex) when (IsStoreFailure(ex))
+            {
+                ReportFailure(ex);
+                return 0;
+            }
+        }
+    }
+
+    /// <summary>Stores one event, committed before it returns; its id, or 0 when the disk refused it.</summary>
+    public long Add(HeldEventStage stage, string name, IReadOnlyDictionary<string, object>? payload)
+    {
+        if (_insert == null) return 0;
+        try
+        {
+            _insert.Parameters["$stage"].Value = StageText(stage);
+            _insert.Parameters["$name"].Value = name;
+            _insert.Parameters["$payload"].Value = payload == null ? DBNull.Value : HeldPayload.Write(payload);
+            _insert.Parameters["$utc"].Value = _time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+            return Convert.ToInt64(_insert.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            ReportFailure(ex);
+            return 0;
+        }
+    }
+
+    /// <summary>Forgets events (delivered by other means, or dropped), in one transaction.</summary>
+    public void Remove(IReadOnlyList<long> ids) => InTransaction(c =>
+    {
+        using var delete = IdCommand(c, "DELETE FROM held_events WHERE id = $id");
+        foreach (long id in ids) Run(delete, id);
+    });
+
+    /// <summary>
+    /// Notes, before a batch is handed over, where each back end's record stands, so that a kill in the
+    /// middle can be settled at the next launch. <paramref name="ids"/> in the order they will be sent.
+    /// </summary>
+    public void BeginDelivery(IReadOnlyList<long> ids, IReadOnlyList<(string Sink, long Mark)> sinks) => InTransaction(c =>
+    {
+        using var note = c.CreateCommand();
+        note.CommandText = "INSERT OR REPLACE INTO deliveries(event_id, sink, mark, position) VALUES ($id, $sink, $mark, $position)";
+        var id = note.Parameters.Add("$id", SqliteType.Integer);
+        var sink = note.Parameters.Add("$sink", SqliteType.Text);
+        var mark = note.Parameters.Add("$mark", SqliteType.Integer);
+        var position = note.Parameters.Add("$position", SqliteType.Integer);
+        foreach (var (name, at) in sinks)
+        {
+            for (int i = 0; i < ids.Count; i++)
+            {
+                id.Value = ids[i];
+                sink.Value = name;
+                mark.Value = at;
+                position.Value = i;
+                note.ExecuteNonQuery();
+            }
+        }
+    });
+
+    /// <summary>
+    /// Ends a batch in one transaction: <paramref name="delivered"/> reached every back end and are removed;
+    /// <paramref name="nowFirebaseOnly"/> reached all but Firebase and wait for it.
+    /// </summary>
+    public void EndDelivery(IReadOnlyList<long> delivered, IReadOnlyList<long> nowFirebaseOnly) => InTransaction(c =>
+    {
+        using (var delete = IdCommand(c, "DELETE FROM held_events WHERE id = $id"))
+            foreach (long id in delivered) Run(delete, id);
+        using (var move = IdCommand(c, "UPDATE held_events SET stage = 'firebase' WHERE id = $id"))
+            foreach (long id in nowFirebaseOnly) Run(move, id);
+        Execute(c, "DELETE FROM deliveries");
+    });
+
+    /// <summary>
+    /// Settles a batch that a kill interrupted: each back end says how much of it arrived; what arrived
+    /// everywhere is removed, what reached all but Firebase waits for Firebase, the rest stays as it was.
+    /// </summary>
+    public void SettleInterruptedDeliveries(Func<string, IDeliveryLog?> backEnd) => InTransaction(c =>
+    {
+        var notes = new List<(long Id, string Sink, long Mark, long Position)>();
+        using (var read = c.CreateCommand())
+        {
+            read.CommandText = "SELECT event_id, sink, mark, position FROM deliveries ORDER BY sink, mark, position";
+            using var reader = read.ExecuteReader();
+            while (reader.Read()) notes.Add((reader.GetInt64(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3)));
+        }
+        if (notes.Count == 0) return;
+
+        var arrived = new Dictionary<long, HashSet<string>>();
+        var counts = new Dictionary<(string, long), int>();
+        foreach (var note in notes)
+        {
+            if (!counts.TryGetValue((note.Sink, note.Mark), out int count))
+                counts[(note.Sink, note.Mark)] = count = backEnd(note.Sink)?.CountDeliveredSince(note.Mark) ?? 0;
+            if (note.Position >= count) continue;
+            if (!arrived.TryGetValue(note.Id, out var sinks)) arrived[note.Id] = sinks = new HashSet<string>(StringComparer.Ordinal);
+            sinks.Add(note.Sink);
+        }
+
+        int removed = 0, moved = 0;
+        using var stageOf = IdCommand(c, "SELECT stage FROM held_events WHERE id = $id");
+        using var delete = IdCommand(c, "DELETE FROM held_events WHERE id = $id");
+        using var move = IdCommand(c, "UPDATE held_events SET stage = 'firebase' WHERE id = $id");
+        foreach (var (id, sinks) in arrived)
+        {
+            stageOf.Parameters["$id"].Value = id;
+            if (stageOf.ExecuteScalar() is not string stage) continue;
+            bool firebase = sinks.Contains(FirebaseSink);
+            if (firebase && (stage == "firebase" || sinks.Contains(EngineSink))) { Run(delete, id); removed++; }
+            else if (stage == "common" && sinks.Contains(EngineSink)) { Run(move, id); moved++; }
+        }
+        Execute(c, "DELETE FROM deliveries");
+        Log.Info("AnalyticsProvider: the last launch ended while delivering held events; " + removed +
+            " had arrived and are not sent again" + (moved > 0 ? ", " + moved + " still wait for Firebase" : ""));
+    });
+
+    /// <summary>Folds the journal back into the file (at quit); the store stays open.</summary>
+    public void Checkpoint()
+    {
+        if (_connection == null) return;
+        try { Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (Exception ex) when (IsStoreFailure(ex)) { Log.Warning(FileName + " checkpoint failed: " + ex.Message); }
+    }
+
+    /// <summary>Folds the journal back into the file and closes it.</summary>
+    public void Dispose()
+    {
+        if (_connection == null) return;
+        Checkpoint();
+        _insert?.Dispose();
+        _connection.Dispose();
+        _insert = null;
+        _connection = null;
+    }
+
+    private void InTransaction(Action<SqliteConnection> work)
+    {
+        if (_connection == null) return;
+        try
+        {
+            Execute(_connection, "BEGIN IMMEDIATE");
+            try
+            {
+                work(_connection);
+                Execute(_connection, "COMMIT");
+            }
+            catch
+            {
+                try { Execute(_connection, "ROLLBACK"); }
+                catch (SqliteException) { /* the transaction may already be gone */ }
+                throw;
+            }
+        }
+        catch (Exception ex) when (IsStoreFailure(ex))
+        {
+            ReportFailure(ex);
+        }
+    }
+
+    private static SqliteCommand IdCommand(SqliteConnection c, string sql)
+    {
+        var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.Add("$id", SqliteType.Integer);
+        return command;
+    }
+
+    private static void Run(SqliteCommand command, long id)
+    {
+        command.Parameters["$id"].Value = id;
+        command.ExecuteNonQuery();
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static string StageText(HeldEventStage stage) => stage == HeldEventStage.Firebase ? "firebase" : "common";
+
+    private void ReportFailure(Exception ex)
+    {
+        if (_failureReported) return;
+        _failureReported = true;
+        Log.Error(FileName + " cannot be written (" + ex.Message + "); held events may not survive the end of this launch");
+    }
+
+    private static bool IsStoreFailure(Exception ex) =>
+        ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException or JsonException or FormatException;
+}
