@@ -46,9 +46,11 @@ public class AnalyticsProvider : Script
     internal AnalyticsEnvironment Context = AnalyticsEnvironment.Live;
     internal bool DevelopmentBuild = IsDevelopmentBuild;
 
-    // Set by tests to a store of their own; the game opens held-events.db in the world's data folder.
+    // Set by tests: a store of their own (the game opens held-events.db in the world's data folder), a smaller bound.
+    internal int HeldLimit = MaxHeldEvents;
     internal HeldEventStore? StoreOverride;
 
+    private bool _initialized;
     private BaseFirebaseInitializer? _subscribedInitializer;
     private Action<bool>? _connectivityHandler;
     private HeldEventStore? _store;
@@ -100,9 +102,8 @@ public class AnalyticsProvider : Script
             initializer.FirebaseInitializationFinished += OnFirebaseInitializationFinished;
             _subscribedInitializer = initializer;
         }
-        // Events held by an earlier launch go out as a reconnection would send them, once the device has
-        // a network: online from the start, this launch hears no change of connectivity.
-        if (_commonPendingEvents.Count > 0 && Context.InternetAvailable && Context.DeviceReachable) ReplayCommonEvents();
+        _initialized = true;
+        ReplayHeldCommonEvents();
         // Firebase may have finished before this provider listened: what was held for it goes now, or it
         // would wait for a reconnection that may never come.
         if (Context.FirebaseReady) ReplayFirebaseEvents();
@@ -182,6 +183,7 @@ public class AnalyticsProvider : Script
         _engineConsentDecided = true;
         foreach (var pending in _engineEventsBeforeConsent) ReportToEngine(pending.Name, pending.Payload);
         _engineEventsBeforeConsent.Clear();
+        ReplayHeldCommonEvents();
     }
 
     public void OptOutAnalytics()
@@ -193,6 +195,7 @@ public class AnalyticsProvider : Script
         // Refused: what waited for the decision is never sent.
         _engineConsentDecided = true;
         _engineEventsBeforeConsent.Clear();
+        ReplayHeldCommonEvents();
     }
 
     /// <summary>
@@ -262,11 +265,28 @@ public class AnalyticsProvider : Script
     }
 
     /// <summary>
+    /// Events held by an earlier launch (or while a reconnection waited for the consent) go out as a
+    /// reconnection would send them, once the device has a network: online from the start, this launch
+    /// hears no change of connectivity.
+    /// </summary>
+    private void ReplayHeldCommonEvents()
+    {
+        if (_initialized && _commonPendingEvents.Count > 0 && Context.InternetAvailable && Context.DeviceReachable)
+            ReplayCommonEvents();
+    }
+
+    // Until start-up applies the consent, the engine's analytics is off and what it gets waits in memory only.
+    private bool EngineAwaitsConsent => !_engineConsentDecided && !Backends.Engine.Enabled;
+
+    /// <summary>
     /// The common stack, newest first, dispatched as if reported now: to the engine's analytics, and to
-    /// Firebase or its stack. A stored event keeps its row and moves on to the Firebase stage.
+    /// Firebase or its stack. A stored event keeps its row and moves on to the Firebase stage. While the
+    /// engine waits for the consent the stack stays as it is (the store would count a delivery that lives
+    /// only in memory); the consent decision replays it.
     /// </summary>
     private void ReplayCommonEvents()
     {
+        if (EngineAwaitsConsent) return;
         var b = Backends;
         while (TakeBatch(_commonPendingEvents))
         {
@@ -320,7 +340,7 @@ public class AnalyticsProvider : Script
     private void ReportToEngine(string name, Dictionary<string, object>? payload)
     {
         var engine = Backends.Engine;
-        if (!_engineConsentDecided && !engine.Enabled)
+        if (EngineAwaitsConsent)
         {
             // Off since the application started, until start-up applies the consent (or this one is refused).
             if (_engineEventsBeforeConsent.Count >= MaxHeldEvents) _engineEventsBeforeConsent.RemoveAt(0);
@@ -340,7 +360,7 @@ public class AnalyticsProvider : Script
     {
         long id = _store?.Add(stage, name, payload) ?? 0;
         stack.Add(new PendingEventData(name, payload, id, ++_heldOrder));
-        if (_commonPendingEvents.Count + _firebasePendingEvents.Count > MaxHeldEvents) DropOldestHeld();
+        if (_commonPendingEvents.Count + _firebasePendingEvents.Count > HeldLimit) DropOldestHeld();
     }
 
     private void DropOldestHeld()
@@ -352,7 +372,7 @@ public class AnalyticsProvider : Script
         if (oldest.Id != 0) _store?.Remove([oldest.Id]);
         // One line for the first and then one per thousand, so a long offline spell does not flood the log.
         if (_droppedHeld++ % 1000 == 0)
-            Log.Warning("AnalyticsProvider: more than " + MaxHeldEvents + " events held; dropped the oldest (\"" + oldest.Name +
+            Log.Warning("AnalyticsProvider: more than " + HeldLimit + " events held; dropped the oldest (\"" + oldest.Name +
                 "\"), " + _droppedHeld + " so far in this launch", this);
     }
 
@@ -394,7 +414,7 @@ public class AnalyticsProvider : Script
             stack.Add(new PendingEventData(e.Name, e.Payload, e.Id, ++_heldOrder));
         }
         if (held.Count > 0) Log.Info("AnalyticsProvider: " + held.Count + " events held by an earlier launch wait for delivery", this);
-        while (_commonPendingEvents.Count + _firebasePendingEvents.Count > MaxHeldEvents) DropOldestHeld();
+        while (_commonPendingEvents.Count + _firebasePendingEvents.Count > HeldLimit) DropOldestHeld();
     }
 
     private void SendEventToFirebase(string name, Dictionary<string, object>? payload)

@@ -118,6 +118,8 @@ public sealed class HeldEventStore : IDisposable
             Execute(connection, "PRAGMA journal_mode=WAL");
             // As for prefs.db: a commit survives an OS crash or power cut.
             Execute(connection, "PRAGMA synchronous=FULL");
+            // A new file gives back the pages of delivered events (a long offline spell can fill it).
+            Execute(connection, "PRAGMA auto_vacuum=FULL");
             Execute(connection, Schema);
             using var check = connection.CreateCommand();
             check.CommandText = "PRAGMA quick_check";
