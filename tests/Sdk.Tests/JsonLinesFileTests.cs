@@ -32,6 +32,33 @@ public sealed class JsonLinesFileTests : SdkTest
     }
 
     [Fact]
+    public void Whole_lines_since_a_mark_are_counted_across_runs_and_a_cut_line_is_not()
+    {
+        string path = DataPath("analytics", "x.jsonl");
+        long mark;
+        using (var run = new JsonLinesFile(path))
+        {
+            run.Append("before");
+            mark = run.DeliveryMark;
+            run.Append("a");
+            run.Append("b");
+            Assert.Equal(2, run.CountDeliveredSince(mark));
+        }
+        // The run was killed while writing a third line.
+        File.AppendAllText(path, "{\"seq\":4,\"name\":\"c\",\"par");
+
+        using var next = new JsonLinesFile(path);
+        Assert.Equal(2, next.CountDeliveredSince(mark));
+        Assert.Equal(0, next.CountDeliveredSince(new FileInfo(path).Length + 10));
+        // The next run mends the cut line first; a mark taken before that still counts from the next whole line.
+        long later = next.DeliveryMark;
+        next.Append("d");
+        Assert.Equal(1, next.CountDeliveredSince(later));
+        using var absent = new JsonLinesFile(DataPath("none.jsonl"));
+        Assert.Equal(0, absent.CountDeliveredSince(0));
+    }
+
+    [Fact]
     public void Appends_to_what_an_earlier_run_left_and_mends_a_cut_line()
     {
         string path = DataPath("analytics", "x.jsonl");
