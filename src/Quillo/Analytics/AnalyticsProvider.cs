@@ -240,7 +240,12 @@ public class AnalyticsProvider : Script
         if (!paused) ActivateTenjin(false);
     }
 
-    protected override void AppQuitting() => _store?.Checkpoint();
+    // Closed at quit, the journal folded back into the file; nothing reports events after the quit.
+    protected override void AppQuitting()
+    {
+        _store?.Dispose();
+        _store = null;
+    }
 
     protected override void Destroyed()
     {

@@ -293,8 +293,7 @@ public sealed class HeldEventStore : IDisposable
             " had arrived and are not sent again" + (moved > 0 ? ", " + moved + " still wait for Firebase" : ""));
     });
 
-    /// <summary>Folds the journal back into the file (at quit); the store stays open.</summary>
-    public void Checkpoint()
+    private void Checkpoint()
     {
         if (_connection == null) return;
         try { Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)"); }

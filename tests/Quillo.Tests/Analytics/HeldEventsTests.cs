@@ -190,6 +190,24 @@ public sealed class HeldEventsTests : IDisposable
         Assert.Equal(0, launch.Provider.EngineEventsBeforeConsentCount);
     }
 
+    [Fact]
+    public void A_damaged_store_is_kept_aside_and_holding_starts_afresh()
+    {
+        string path = Path.Combine(_dir, HeldEventStore.FileName);
+        File.WriteAllText(path, "this was never a database, but it is long enough to look like a header of one");
+        using var log = new ThreadLogRecorder();
+
+        using (var launch = new Launch(_backEnds, _dir, online: false, firebaseReady: true))
+        {
+            launch.Provider.SendEvent("Dog_skin");
+            Assert.Equal(1, launch.Provider.HeldEvents!.Count);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_dir, HeldEventStore.FileName + ".corrupt-*"));
+        Assert.StartsWith("this was never a database", File.ReadAllText(aside));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith(HeldEventStore.FileName + " is damaged", StringComparison.Ordinal));
+    }
+
     /// <summary>A back end that got <paramref name="count"/> events from <paramref name="mark"/> on.</summary>
     private sealed class CountedLog(long mark, int count) : IDeliveryLog
     {
