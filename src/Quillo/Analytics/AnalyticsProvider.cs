@@ -46,9 +46,8 @@ public class AnalyticsProvider : Script
     internal AnalyticsEnvironment Context = AnalyticsEnvironment.Live;
     internal bool DevelopmentBuild = IsDevelopmentBuild;
 
-    // Set by tests: a store of their own (the game opens held-events.db in the world's data folder), a smaller bound.
+    // Set by tests to a smaller bound.
     internal int HeldLimit = MaxHeldEvents;
-    internal HeldEventStore? StoreOverride;
 
     private bool _initialized;
     private BaseFirebaseInitializer? _subscribedInitializer;
@@ -403,7 +402,7 @@ public class AnalyticsProvider : Script
         if (_storeOpened) return;
         _storeOpened = true;
         string? folder = World?.DataFolder;
-        _store = StoreOverride ?? (folder != null ? HeldEventStore.Open(folder) : null);
+        _store = folder != null ? HeldEventStore.Open(folder) : null;
         if (_store == null) return;
         var b = Backends;
         _store.SettleInterruptedDeliveries(sink => sink switch
