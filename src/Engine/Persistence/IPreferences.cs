@@ -9,6 +9,16 @@ public interface IPreferences : IDisposable
 {
     int GetInt(string key, int defaultValue);
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Stores several values as one write: after a crash either all of them are on disk or none is (a
+    /// purchase and its price belong together). A store without such a write stores them one by one.
+    /// </summary>
+    void SetInts(IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        for (int i = 0; i < values.Count; i++) SetInt(values[i].Key, values[i].Value);
+    }
     bool HasKey(string key);
     void DeleteAll();
 

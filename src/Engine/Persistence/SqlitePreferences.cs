@@ -64,6 +64,27 @@ public sealed class SqlitePreferences : IPreferences
         ReportFailure(error);
     }
 
+    /// <summary>All the values in one transaction; refused by the disk, all stay in memory and go together later.</summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (values.Count == 0) return;
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (values[i].Key == null) continue;
+            _values[values[i].Key] = values[i].Value;
+            _unsaved.Add(values[i].Key);
+        }
+        if (WriteFailed)
+        {
+            TryStoreUnsaved();
+            return;
+        }
+        // Nothing else is unsaved while writes work, so this stores exactly these values, in one transaction.
+        if (TryStoreUnsaved(out Exception? error)) return;
+        ReportFailure(error);
+    }
+
     public void DeleteAll()
     {
         _values.Clear();
@@ -242,8 +263,11 @@ public sealed class SqlitePreferences : IPreferences
     }
 
     /// <summary>Stores every value that failed before, in one transaction. On success the failure is over.</summary>
-    private bool TryStoreUnsaved()
+    private bool TryStoreUnsaved() => TryStoreUnsaved(out _);
+
+    private bool TryStoreUnsaved(out Exception? error)
     {
+        error = null;
         if (_connection == null || _upsert == null) return false;
         try
         {
@@ -267,6 +291,7 @@ public sealed class SqlitePreferences : IPreferences
         }
         catch (Exception ex) when (IsStoreFailure(ex))
         {
+            error = ex;
             return false;
         }
         bool wasReported = _failureReported;

@@ -22,6 +22,14 @@ public sealed class TracingPreferences(IPreferences inner, TextWriter trace) : I
         trace.Flush();
     }
 
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        foreach (var (key, value) in values) trace.WriteLine("saving " + key + " " + value);
+        inner.SetInts(values);
+        if (!inner.WriteFailed) foreach (var (key, value) in values) trace.WriteLine("saved " + key + " " + value);
+        trace.Flush();
+    }
+
     public void DeleteAll()
     {
         trace.WriteLine("deleting all");

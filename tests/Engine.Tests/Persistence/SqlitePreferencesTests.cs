@@ -251,4 +251,41 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Equal(expected, PrefsDb.Rows(DbPath));
         Assert.Single(_log.Containing("progress cannot be saved: "));
     }
+
+    [Fact]
+    public void A_batch_of_writes_reaches_the_disk_whole_or_not_at_all()
+    {
+        var prefs = new SqlitePreferences(_folder.Path);
+        prefs.SetInts([new("Coins", 900), new("Clothe3", 0)]);
+        Assert.Equal(new Dictionary<string, long> { ["Coins"] = 900, ["Clothe3"] = 0 }, PrefsDb.Rows(DbPath));
+
+        // The file may not grow: the batch is far bigger than the room left in its last page.
+        prefs.ExecuteForTests("PRAGMA max_page_count = 1");
+        var batch = new List<KeyValuePair<string, int>> { new("Coins", 300), new("Clothe3", 1) };
+        for (int i = 0; i < 400; i++) batch.Add(new("Key with a long name to fill pages " + i, i));
+        prefs.SetInts(batch);
+
+        Assert.True(prefs.WriteFailed);
+        Assert.Equal(300, prefs.GetInt("Coins", 0));
+        Assert.Equal(399, prefs.GetInt("Key with a long name to fill pages 399", 0));
+        // None of it on disk: the price is not paid without the outfit, nor the outfit given without the price.
+        Assert.Equal(new Dictionary<string, long> { ["Coins"] = 900, ["Clothe3"] = 0 }, PrefsDb.Rows(DbPath));
+        Assert.Single(_log.Containing("progress cannot be saved: "));
+
+        prefs.ExecuteForTests("PRAGMA max_page_count = 1000000");
+        prefs.Flush();
+        Assert.False(prefs.WriteFailed);
+        prefs.Close();
+        var rows = PrefsDb.Rows(DbPath);
+        Assert.Equal(402, rows.Count);
+        Assert.Equal((300L, 1L), (rows["Coins"], rows["Clothe3"]));
+    }
+
+    [Fact]
+    public void A_batch_on_a_store_without_transactions_is_written_value_by_value()
+    {
+        using IPreferences prefs = new MemoryPreferences();
+        prefs.SetInts([new("Coins", 5), new("Level", 2), new("Coins", 7)]);
+        Assert.Equal((7, 2), (prefs.GetInt("Coins", 0), prefs.GetInt("Level", 0)));
+    }
 }
