@@ -7,9 +7,10 @@ namespace LeashRun.Game.Meta;
 /// The player's progress: one 32-bit value per stored-preferences key, the key spelled like the property.
 /// Reads come from memory and never touch the store; each write sets memory, then stores that one key at
 /// once (no batching, no save-all). <see cref="Load"/> is called once at launch with the store; until then
-/// the properties hold their defaults and writes stay in memory.
+/// the properties hold their defaults and writes stay in memory. Values that belong together (a purchase
+/// and its price) go to the store as one write through <see cref="WriteTogether"/>.
 /// </summary>
-public static class GameData
+public static partial class GameData
 {
     // Load order of the keys; the save format is these names with their defaults.
     private enum K
@@ -87,6 +88,8 @@ public static class GameData
     private static readonly int[] Defaults = BuildDefaults();
     private static readonly int[] Values = (int[])Defaults.Clone();
     private static IPreferences? _store;
+    // Writes held back while WriteTogether runs, then stored as one.
+    private static List<KeyValuePair<string, int>>? _together;
 
     private static int[] BuildDefaults()
     {
@@ -104,16 +107,46 @@ public static class GameData
     }
 
     /// <summary>
-    /// Binds the store and reads every key with its default, in key order. Stored values are used as they
-    /// are, without range checks. Called once per process by the app (tests call it with a fresh store).
+    /// Binds the store and reads every key with its default, in key order, then mends values no play could
+    /// have stored (see <see cref="Repair"/>). Called once per process by the app (tests call it
+    /// with a fresh store).
     /// </summary>
     public static void Load(IPreferences store)
     {
         ArgumentNullException.ThrowIfNull(store);
         _store = store;
+        _together = null;
         for (int i = 0; i < Values.Length; i++) Values[i] = Defaults[i];
         for (int i = 0; i < Values.Length; i++) Values[i] = store.GetInt(Keys[i], Defaults[i]);
+        Repair();
     }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> and stores everything they wrote as one write: after a crash the
+    /// store holds all of it or none of it. Memory changes at once, as with any write.
+    /// </summary>
+    public static void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_together != null) { writes(); return; }
+        var held = new List<KeyValuePair<string, int>>();
+        _together = held;
+        try { writes(); }
+        finally
+        {
+            _together = null;
+            if (held.Count > 0 && _store != null) _store.SetInts(held);
+        }
+    }
+
+    /// <summary>
+    /// Adds diamonds to the balance; a negative amount spends them. The balance stays within 0 ..
+    /// <see cref="int.MaxValue"/>: a credit that would pass the top stops there, a spend past zero stops at zero.
+    /// </summary>
+    public static void AddCoins(int amount) => Coins = BalanceAfter(Coins, amount);
+
+    /// <summary>The balance after adding <paramref name="amount"/>, held within 0 .. <see cref="int.MaxValue"/>.</summary>
+    public static int BalanceAfter(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0L, int.MaxValue);
 
     /// <summary>The default a key has on a first launch.</summary>
     public static int DefaultOf(string key)
@@ -129,6 +162,7 @@ public static class GameData
     internal static void ResetForTests()
     {
         _store = null;
+        _together = null;
         for (int i = 0; i < Values.Length; i++) Values[i] = Defaults[i];
     }
 
@@ -146,7 +180,8 @@ public static class GameData
             Log.Warning("GameData: " + Keys[(int)key] + " written before the store was loaded; kept in memory only");
             return;
         }
-        _store.SetInt(Keys[(int)key], value);
+        if (_together != null) _together.Add(new(Keys[(int)key], value));
+        else _store.SetInt(Keys[(int)key], value);
     }
 
     public static int Rvsayisi { get => Values[(int)K.Rvsayisi]; set => Write(K.Rvsayisi, value); }

@@ -121,10 +121,15 @@ public partial class Jump : Script
         _fetchSubscribed = false;
     }
 
+    /// <summary>Highest "Multiplier_RV_Level" taken (the stored count of levels since the video is repaired to this range too).</summary>
+    public const int MaxMultiplierRvLevel = 1000;
+
     public void InitFromRemoteConfig()
     {
-        Multiplier_RV_Level = RunServices.ParameterInt("Multiplier_RV_Level", Multiplier_RV_Level);
-        Multiplier_RV_isEnabled = RunServices.ParameterInt("Multiplier_RV_isEnabled", Multiplier_RV_isEnabled);
+        // A value these cannot use keeps the one in force: a level below 1 (or past any count of
+        // levels) would never offer the video again, a switch other than 0 or 1 would offer no buttons.
+        Multiplier_RV_Level = RunServices.ParameterInt("Multiplier_RV_Level", Multiplier_RV_Level, 1, MaxMultiplierRvLevel);
+        Multiplier_RV_isEnabled = RunServices.ParameterInt("Multiplier_RV_isEnabled", Multiplier_RV_isEnabled, 0, 1);
     }
 
     protected override void TriggerEntered(Collider other)

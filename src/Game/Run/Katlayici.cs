@@ -58,7 +58,7 @@ public partial class Katlayici : Script
         SendVictory();
         InvokeRepeating(nameof(spawner), 0.1f, 0.1f);
         Invoke(nameof(spawnerkapat), 1f);
-        GameData.Coins = GameData.Coins + carpanint;
+        GameData.AddCoins(carpanint);
         Invoke(nameof(sahneGec), 2f);
         Invoke(nameof(reklamizlet), 1.5f);
         if (skipButton != null) skipButton.Interactable = false;

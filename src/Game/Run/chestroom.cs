@@ -213,7 +213,7 @@ public class chestroom : Script
             {
                 int i = Rng.Range(0, prize.Count);
                 int amount = prize[i];
-                GameData.Coins = GameData.Coins + amount;
+                GameData.AddCoins(amount);
                 if (label != null) SetAmount(label, amount);
                 prize.RemoveAt(i);
             }
@@ -223,7 +223,7 @@ public class chestroom : Script
         else if (reward.CompareTag("bestreward"))
         {
             var label = AmountLabel(at);
-            GameData.Coins = GameData.Coins + bestdiamondprize;
+            GameData.AddCoins(bestdiamondprize);
             if (label != null) SetAmount(label, bestdiamondprize);
             if (diamondpref != null) reward.Transform.LocalScale = diamondpref.Transform.LocalScale;
             Burst(at);

@@ -63,7 +63,7 @@ public partial class rewardedgame : Script
         InvokeRepeating(nameof(spawner), 0.1f, 0.1f);
         Invoke(nameof(spawnerkapat), 0.8f);
         Katlayici.SendVictory();
-        GameData.Coins = GameData.Coins + katlama;
+        GameData.AddCoins(katlama);
         getButton?.SetActive(false);
         if (rvButtonu != null) rvButtonu.Interactable = false;
         if (xrevarded != null) xrevarded.Interactable = false;

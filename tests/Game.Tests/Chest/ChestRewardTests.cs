@@ -47,6 +47,18 @@ public class ChestRewardTests
         Assert.Equal(Amounts.Sum(), GameData.Coins);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void Piles_and_the_prize_stop_the_balance_at_the_32_bit_maximum(int coins, int expected)
+    {
+        using var f = new ChestRoomFixture(seed: 3, keys: 9, room: 5, kacinciskin: 10);
+        GameData.Coins = coins;
+        f.Open();
+        for (int k = 0; k < 9; k++) f.OpenChest(k);
+        Assert.Equal(expected, GameData.Coins);
+    }
+
     [Fact]
     public void After_all_ten_items_the_prize_is_150_diamonds()
     {

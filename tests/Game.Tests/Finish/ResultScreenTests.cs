@@ -83,6 +83,32 @@ public sealed class ResultScreenTests : RunTestBase
         Assert.Equal("level100", Host.World.Scenes.Active.Name);
     }
 
+    [Theory]
+    [InlineData("collect", int.MaxValue - 100, int.MaxValue)]
+    [InlineData("video", int.MaxValue - 300, int.MaxValue)]
+    [InlineData("collect", 1000, 1130)]
+    [InlineData("video", 1000, 1390)]
+    public void A_payout_stops_the_balance_at_the_32_bit_maximum(string way, int coins, int expected)
+    {
+        GameData.Rvsayisi = 1;
+        GameData.Coins = coins;
+        FinishWith(130, best: 200);
+        if (way == "collect") Host.Click("getCoinButton");
+        else
+        {
+            var pointer = _finish.Area.Multiplier;
+            var zone = Host.World.FindIncludingInactive("zone1_3x")!.GetComponent<UIRect>()!;
+            pointer.GetComponent<Animator>()!.Enabled = false;
+            var rect = pointer.GetComponent<UIRect>()!;
+            rect.AnchoredPosition += zone.CenterOnCanvas - rect.CenterOnCanvas;
+            Host.Step();
+            Host.Click("reklamButton");
+            Services.Answer(true);
+        }
+        Host.RunSeconds(1f);
+        Assert.Equal(expected, GameData.Coins);
+    }
+
     [Fact]
     public void A_video_closed_early_lets_the_pointer_move_on_and_shows_the_collect_button()
     {
@@ -128,7 +154,9 @@ public sealed class ResultScreenTests : RunTestBase
     [InlineData("1", "3", 2, true, false, 0)]
     [InlineData("1", "3", 1, false, true, 2)]
     [InlineData("0", "2", 1, false, true, 2)]   // switched off: never offered, the count runs on
-    [InlineData("7", "2", 1, true, false, 2)]   // neither on nor off: the buttons stay as the scene made them
+    [InlineData("7", "2", 1, true, false, 0)]   // neither on nor off: the switch in force (on) holds
+    [InlineData("1", "0", 1, true, false, 0)]   // a level below 1 would never come: the level in force (2) holds
+    [InlineData("1", "-2", 0, false, true, 1)]
     public void The_end_sequence_decides_the_video_buttons_by_the_remote_switch_and_the_level_count(
         string enabled, string everyLevels, int countBefore, bool offered, bool collectAtOnce, int countAfter)
     {

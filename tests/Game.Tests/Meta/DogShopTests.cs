@@ -145,6 +145,22 @@ public sealed class DogShopTests
     }
 
     [Theory]
+    [InlineData("dogs", int.MaxValue - 20)]
+    [InlineData("clothes", int.MaxValue - 20)]
+    [InlineData("dogs", int.MaxValue)]
+    [InlineData("clothes", int.MaxValue)]
+    public void A_shop_video_stops_the_balance_at_the_32_bit_maximum(string tab, int coins)
+    {
+        using var f = new MenuFixture();
+        GameData.Coins = coins;
+        f.Open();
+        if (tab == "dogs") f.S.DogGetMoreRV();
+        else f.S.GirlGetMoreRV();
+        f.CloseVideo(true);
+        Assert.Equal(int.MaxValue, GameData.Coins);
+    }
+
+    [Theory]
     [InlineData(7, null)]
     [InlineData(8, "Unlock_10_dogs")]
     [InlineData(9, "Unlock_11_dogs")]
