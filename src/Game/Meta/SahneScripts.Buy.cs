@@ -56,14 +56,23 @@ public partial class SahneScripts
             var (requires, unlocks) = UnlockChain[i];
             if (requires != 0 && ItemFlags.Clothe(requires) != 1) continue;
             if (ItemFlags.Clothe(unlocks) != 0 || GameData.Coins < kiyafetFiyat) continue;
-            GameData.Clothecount = GameData.Clothecount + 1;
-            GameData.Coins = GameData.Coins - kiyafetFiyat;
+            // The outfit, wearing it and its price are stored together at the press: quitting before the
+            // reveal neither loses the price nor gives the outfit free. The reveal only shows it.
+            GameData.WriteTogether(() =>
+            {
+                GameData.Clothecount = GameData.Clothecount + 1;
+                GameData.AddCoins(-kiyafetFiyat);
+                ItemFlags.SetClothe(unlocks, 1);
+                GameData.Giyiliclothe = unlocks;
+            });
             _pendingReveal = unlocks;
             Invoke(RevealName(unlocks), 3f);
             var analytics = RunServices.Current;
             analytics.SendEvent("clothes_skin", "skins_count", GameData.Clothecount);
             analytics.SendEvent("clothes_skin", "Level_id", GameData.LevelId);
             UnlockEvents.ClothesMilestones(GameData.Clothecount);
+            // The chain is tested from its end, so the outfit just stored cannot set off a later entry; stop anyway.
+            break;
         }
     }
 
@@ -80,15 +89,19 @@ public partial class SahneScripts
     private void cl8ac() => Reveal(8, k8si);
     private void cl9ac() => Reveal(9, k9si);
 
+    /// <summary>Shows the outfit the press stored: sound, confetti, the overlay gone, the girl dressed in it.</summary>
     private void Reveal(int n, SceneObject? overlay)
     {
         PlayOnce(audioSourceUnlockSkin, unlockSkinSes);
         shopKonfeti?.Play();
         Hide(overlay);
-        ItemFlags.SetClothe(n, 1);
-        Wear(WardrobeCategory.Outfit, n);
         if (_pendingReveal == n) _pendingReveal = 0;
+        // Unless another outfit was put on meanwhile.
+        if (GameData.Giyiliclothe == n) ShowWorn(WardrobeCategory.Outfit, n);
     }
+
+    /// <summary>Locked as the player sees it: an outfit stored at the press still looks locked until its reveal.</summary>
+    private bool LooksLocked(int outfit) => ItemFlags.Clothe(outfit) == 0 || outfit == _pendingReveal;
 
     /// <summary>One pass of the highlight over the locked outfit tiles, then the next pass.</summary>
     private IEnumerator animOutline()
@@ -97,11 +110,11 @@ public partial class SahneScripts
         for (int i = 0; i < RouletteOrder.Length; i++)
         {
             int n = RouletteOrder[i];
-            if (ItemFlags.Clothe(n) != 0) continue;
+            if (!LooksLocked(n)) continue;
             var tile = _cl[n];
             if (tile != null) { tile.Enabled = true; tile.Color = OwnedColor; }
             yield return Wait.Seconds(0.2f);
-            if (ItemFlags.Clothe(n) == 0 && tile != null) { tile.Enabled = false; tile.Color = OwnedColor; }
+            if (LooksLocked(n) && tile != null) { tile.Enabled = false; tile.Color = OwnedColor; }
         }
         yield return Wait.Seconds(0.2f);
         StartRoutine(nameof(animOutline));
@@ -113,7 +126,7 @@ public partial class SahneScripts
         for (int i = 0; i < RandomOutfits.Length; i++)
         {
             int n = RandomOutfits[i];
-            if (ItemFlags.Clothe(n) == 0) SetOutline(_cl[n], false);
+            if (LooksLocked(n)) SetOutline(_cl[n], false);
         }
         randomCalisacakmi = false;
         StopRoutine(nameof(animOutline));

@@ -63,6 +63,14 @@ public partial class SahneScripts
         if (ItemFlags.Dog(d) == 1) SetDogBuyOwned();
     }
 
+    /// <summary>The buy button of a selected locked dog, again with the price in force.</summary>
+    private void RewriteSelectedDogPrice()
+    {
+        if (shopSecili < 1 || shopSecili > 11 || ItemFlags.Dog(shopSecili) != 0) return;
+        SetText(buyEquiptTextDog, kopekFiyat.ToString(CultureInfo.InvariantCulture));
+        if (satinAlButtonDog != null) satinAlButtonDog.Interactable = GameData.Coins >= kopekFiyat;
+    }
+
     private void ShowOnlyDogModel(int tile)
     {
         for (int i = 0; i < _kopek.Length; i++) _kopek[i]?.SetActive(i == tile - 1);
@@ -83,9 +91,14 @@ public partial class SahneScripts
             kopekKonfeti?.Play();
             PlayOnce(audioSourceUnlockSkin, unlockSkinSes);
             spawndogs.dogbuy = 1;
-            GameData.Dogcount = GameData.Dogcount + 1;
-            GameData.Coins = GameData.Coins - kopekFiyat;
-            ItemFlags.SetDog(k, 1);
+            // The dog and its price are stored as one write: a quit in between loses neither.
+            int dog = k;
+            GameData.WriteTogether(() =>
+            {
+                GameData.Dogcount = GameData.Dogcount + 1;
+                GameData.AddCoins(-kopekFiyat);
+                ItemFlags.SetDog(dog, 1);
+            });
             SetDogBuyOwned();
             SetOutline(_hav[k], true);
             int levelId = GameData.LevelId;
@@ -105,7 +118,7 @@ public partial class SahneScripts
     private void DogRVClosed(bool rewarded)
     {
         if (!rewarded) return;
-        GameData.Coins = GameData.Coins + getMoreDiamondsDog;
+        GameData.AddCoins(getMoreDiamondsDog);
         DiamondRewardFeedback();
     }
 

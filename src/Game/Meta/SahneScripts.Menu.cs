@@ -45,9 +45,17 @@ public partial class SahneScripts
     {
         var services = RunServices.Current;
         if (services.FetchCompleted) return;
-        _onFetch ??= InitFromRemoteConfig;
+        _onFetch ??= ApplyLateFetch;
         services.SubscribeFetchComplete(_onFetch);
         _fetchSource = services;
+    }
+
+    /// <summary>Fetched values replace the defaults, and every label showing one follows: the shop never shows one price and charges another.</summary>
+    private void ApplyLateFetch()
+    {
+        InitFromRemoteConfig();
+        WriteTunableLabels();
+        RewriteSelectedDogPrice();
     }
 
     // The provider outlives the scene; a dead controller must not stay subscribed to it.

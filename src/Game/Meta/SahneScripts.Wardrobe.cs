@@ -120,9 +120,13 @@ public partial class SahneScripts
     /// <summary>Wears item n: stores the choice, shows its two objects, hides the others, outlines its tile.</summary>
     public void Wear(WardrobeCategory category, int n)
     {
-        if (category == WardrobeCategory.Outfit) GameData.Giyiliclothe = n;
-        else if (category == WardrobeCategory.Accessory) GameData.Giyiliaksesuar = n;
-        else GameData.Giyiliayakkabi = n;
+        StoreWorn(category, n);
+        ShowWorn(category, n);
+    }
+
+    /// <summary>The look of wearing item n, without storing the choice.</summary>
+    private void ShowWorn(WardrobeCategory category, int n)
+    {
         var (shop, course, tiles) = Sets(category);
         ShowOnlyItem(shop, course, n);
         for (int i = 1; i < tiles.Length; i++)
@@ -248,7 +252,7 @@ public partial class SahneScripts
     private void GirlRVClosed(bool rewarded)
     {
         if (!rewarded) return;
-        GameData.Coins = GameData.Coins + getMoreDiamondGirl;
+        GameData.AddCoins(getMoreDiamondGirl);
         DiamondRewardFeedback();
     }
 

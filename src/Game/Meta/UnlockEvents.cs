@@ -1,4 +1,5 @@
 using LeashRun.Game.Run;
+using Quillo;
 
 namespace LeashRun.Game.Meta;
 
@@ -59,9 +60,18 @@ public static class UnlockEvents
         }
     }
 
-    /// <summary>"Unlocked_all_skins" when every collectable item is owned.</summary>
+    /// <summary>Toolkit save-file key that remembers "Unlocked_all_skins" went out on this install.</summary>
+    public const string AllSkinsSentKey = "unlocked_all_skins_sent";
+
+    /// <summary>
+    /// "Unlocked_all_skins" once the collection is complete, once per install: called after each unlock,
+    /// so the unlock that completes the set sends it and later presses do not count it again.
+    /// </summary>
     public static void CheckAllSkins()
     {
-        if (ItemFlags.AllSkinsOwned()) Milestone("Unlocked_all_skins");
+        if (!ItemFlags.AllSkinsOwned()) return;
+        if (StorageModule.IsInitialized && StorageModule.GetValue(AllSkinsSentKey, false)) return;
+        Milestone("Unlocked_all_skins");
+        if (StorageModule.IsInitialized) StorageModule.SetValue(AllSkinsSentKey, true);
     }
 }

@@ -1,3 +1,4 @@
+using LeashRun.Engine.Persistence;
 using LeashRun.Engine.UI;
 using LeashRun.Game.Meta;
 
@@ -38,17 +39,16 @@ public sealed class BuyTests
         }
         Assert.Equal(new[] { 2, 1, 3, 7, 8, 9, 7, 2, 3, 8, 1, 3, 9, 7 }, seen);
 
-        // 2.8 s: cleared, nothing owned yet.
+        // 2.8 s: cleared; the outfit is stored (since the press) but still looks locked.
         Assert.Equal(0, Highlighted(f));
         Assert.False(f.S.randomCalisacakmi);
-        Assert.Equal(0, GameData.Clothe3);
+        Assert.Equal((1, 3), (GameData.Clothe3, GameData.Giyiliclothe));
         Assert.True(f.Obj("k3si").ActiveSelf);
+        Assert.False(f.Obj("clothe3").ActiveSelf);
 
         f.Host.RunSeconds(0.15f);
-        Assert.Equal(0, GameData.Clothe3);
+        Assert.True(f.Obj("k3si").ActiveSelf);
         f.Host.RunSeconds(0.1f);
-        Assert.Equal(1, GameData.Clothe3);
-        Assert.Equal(3, GameData.Giyiliclothe);
         Assert.False(f.Obj("k3si").ActiveSelf);
         Assert.True(f.Obj("clothe3").ActiveSelf);
         Assert.Equal(SahneScripts.WornColor, f.Get<Outline>("cl3").Color);
@@ -124,20 +124,91 @@ public sealed class BuyTests
         Assert.Empty(f.Events());
     }
 
-    [Fact]
-    public void With_everything_owned_each_press_reports_all_skins()
+    private static void OwnEverything(params string[] except)
     {
-        using var f = new MenuFixture();
-        for (int k = 1; k <= 11; k++) ItemFlags.SetDog(k, 1);
-        for (int n = 1; n <= 10; n++) ItemFlags.SetClothe(n, 1);
+        for (int k = 1; k <= 11; k++) if (!except.Contains("dog" + k)) ItemFlags.SetDog(k, 1);
+        for (int n = 1; n <= 10; n++) if (!except.Contains("outfit" + n)) ItemFlags.SetClothe(n, 1);
         for (int n = 1; n <= 8; n++) ItemFlags.SetAksesuar(n, 1);
         for (int n = 1; n <= 6; n++) ItemFlags.SetAyakkabi(n, 1);
-        f.Open();
-        f.S.shopSatinAlButton();
-        f.S.DogsPageAc();
-        f.S.shopSatinAlButton();
-        Assert.Equal(new[] { "Unlocked_all_skins", "Unlocked_all_skins" }, f.Events());
-        Assert.Equal(new[] { "Unlocked_all_skins", "Unlocked_all_skins" }, f.TenjinEvents());
+    }
+
+    // The press that completes the collection reports it; no later press, on either tab, in a later scene or launch.
+    [Theory]
+    [InlineData("outfit2", 500)]
+    [InlineData("dog11", 11)]
+    [InlineData("", 500)]
+    public void All_skins_go_out_once_per_install_after_the_unlock_that_completes_the_set(string lastLocked, int selection)
+    {
+        var folder = Directory.CreateTempSubdirectory("leashrun-allskins-").FullName;
+        try
+        {
+            using (var f = new MenuFixture(dataFolder: folder))
+            {
+                OwnEverything(lastLocked);
+                GameData.Coins = 5000;
+                f.Open();
+                if (selection == 11) f.S.koppek12();
+                f.S.shopSatinAlButton();
+                Assert.Equal(new[] { "Unlocked_all_skins" }, f.Events().Where(e => e == "Unlocked_all_skins"));
+                Assert.Equal(new[] { "Unlocked_all_skins" }, f.TenjinEvents().Where(e => e == "Unlocked_all_skins"));
+                f.Host.RunSeconds(3.1f);
+                f.S.shopSatinAlButton();
+                f.S.DogsPageAc();
+                f.S.shopSatinAlButton();
+                Assert.Single(f.Events(), e => e == "Unlocked_all_skins");
+                f.Host.World.SendQuit(); // the toolkit's save file reaches the disk at quit
+            }
+            using (var again = new MenuFixture(dataFolder: folder))
+            {
+                OwnEverything();
+                again.Open();
+                again.S.shopSatinAlButton();
+                Assert.DoesNotContain("Unlocked_all_skins", again.Events());
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // Quitting between the press and the reveal: a fresh load of the store holds the outfit, wearing it and the spend.
+    [Theory]
+    [InlineData("", 3, 0.0f)]
+    [InlineData("3", 1, 1.5f)]
+    [InlineData("3,1,8,9,7", 2, 2.9f)]
+    public void The_outfit_worn_and_its_price_are_stored_together_at_the_press(string owned, int unlocked, float quitAfter)
+    {
+        var folder = Directory.CreateTempSubdirectory("leashrun-outfit-").FullName;
+        try
+        {
+            using (var prefs = new SqlitePreferences(folder))
+            using (var f = new MenuFixture())
+            {
+                GameData.Load(prefs);
+                foreach (var n in owned.Split(',', StringSplitOptions.RemoveEmptyEntries)) ItemFlags.SetClothe(int.Parse(n), 1);
+                GameData.Clothecount = owned.Split(',', StringSplitOptions.RemoveEmptyEntries).Length;
+                GameData.Coins = 700;
+                f.Open();
+                f.S.shopSatinAlButton();
+                f.Host.RunSeconds(quitAfter);
+                Assert.True(f.Obj("k" + unlocked + "si").ActiveSelf); // not revealed yet
+            }
+            GameData.ResetForTests();
+            using (var reopened = new SqlitePreferences(folder))
+            {
+                GameData.Load(reopened);
+                Assert.Equal(1, ItemFlags.Clothe(unlocked));
+                Assert.Equal(unlocked, GameData.Giyiliclothe);
+                Assert.Equal(100, GameData.Coins);
+                Assert.Equal(owned.Split(',', StringSplitOptions.RemoveEmptyEntries).Length + 1, GameData.Clothecount);
+            }
+        }
+        finally
+        {
+            GameData.ResetForTests();
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

@@ -30,14 +30,16 @@ public sealed class MenuFixture : IDisposable
     public readonly MemoryPreferences Prefs = new();
     public SahneScripts S = null!;
 
-    public MenuFixture(float dt = 0.05f)
+    /// <param name="dataFolder">With a folder, the toolkit's save file is open there (what the shop remembers per install).</param>
+    public MenuFixture(float dt = 0.05f, string? dataFolder = null)
     {
         MainThread.Clear();
         InternetChecker.ResetStatics();
         GameData.ResetForTests();
         GameData.Load(Prefs);
         RunServices.Current = Services;
-        Host = new HeadlessHost(fixedDt: dt, seed: 3);
+        Host = new HeadlessHost(fixedDt: dt, seed: 3, dataFolder: dataFolder);
+        if (dataFolder != null) StorageModule.Initialize();
         var providerObject = new SceneObject("ServiceProvider");
         providerObject.SetActive(false);
         var provider = providerObject.AddComponent<ServiceProvider>();

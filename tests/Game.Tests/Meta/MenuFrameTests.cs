@@ -58,7 +58,7 @@ public sealed class MenuFrameTests
     }
 
     [Fact]
-    public void A_late_fetch_replaces_the_prices_but_leaves_the_labels_written_at_start()
+    public void A_late_fetch_replaces_the_prices_and_the_labels_follow()
     {
         using var f = new MenuFixture();
         f.Services.FetchCompleted = false;
@@ -72,11 +72,41 @@ public sealed class MenuFrameTests
         f.Services.CompleteFetch();
 
         Assert.Equal((450, 120, 90, 5), (f.S.kiyafetFiyat, f.S.kopekFiyat, f.S.getMoreDiamondsDog, f.S.Unlock_num_RV));
-        Assert.Equal("600", f.Label("unlockFiyatText"));
-        Assert.Equal("150", f.Label("getMoreDiamondsDogText"));
-        // The per-frame counters do pick up the new number of videos.
+        Assert.Equal("450", f.Label("unlockFiyatText"));
+        Assert.Equal("90", f.Label("getMoreDiamondsDogText"));
         f.Host.Step();
         Assert.Equal("0/5", f.Label("tak1"));
+    }
+
+    [Theory]
+    [InlineData("Clothes_price", "50", "unlockFiyatText")]
+    [InlineData("Get_more_diamonds_rv_dogs", "90", "getMoreDiamondsDogText")]
+    [InlineData("Get_more_diamonds_rv_clothes", "75", "getMoreDiamondsGirlText")]
+    [InlineData("Dog_price", "120", "buyEquiptTextDog")]
+    public void A_late_fetch_rewrites_every_label_that_shows_the_value(string key, string value, string label)
+    {
+        using var f = new MenuFixture();
+        f.Services.FetchCompleted = false;
+        f.Open();
+        f.S.koppek2(); // a locked dog selected: its buy button shows the dog price
+        f.Services.Parameters[key] = value;
+        f.Services.CompleteFetch();
+        Assert.Equal(value, f.Label(label));
+    }
+
+    [Fact]
+    public void After_a_late_fetch_the_outfit_unlock_charges_the_price_its_label_shows()
+    {
+        using var f = new MenuFixture();
+        GameData.Coins = 600;
+        f.Services.FetchCompleted = false;
+        f.Open();
+        f.Services.Parameters["Clothes_price"] = "50";
+        f.Services.CompleteFetch();
+        f.S.ShopButton();
+        f.S.shopSatinAlButton();
+        Assert.Equal("50", f.Label("unlockFiyatText"));
+        Assert.Equal(550, GameData.Coins);
     }
 
     [Fact]
