@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LeashRun.Engine.Tweening;
 using LeashRun.Engine.UI;
@@ -18,6 +17,9 @@ public class RateMe : Script
     public const string WasRatedKey = "was_rated";
     public const string StoreLinkPrefix = "market://details?id=";
 
+    /// <summary>The level the prompt first shows on, unless the remote value says otherwise.</summary>
+    public const int DefaultFirstShown = 3;
+
     public float _showDelay = 1f;
     public SceneObject? _blocker;
     public UIRect? _ratePanel;
@@ -34,9 +36,8 @@ public class RateMe : Script
         _blockerImg = _blocker?.GetComponent<Image>();
         _startYpos = _ratePanel?.AnchoredPosition.Y ?? 0f;
 
-        string? threshold = RunServices.Current.GetParameter("Rate_us_first_shown");
-        // A value that is not a number shows nothing this time; the next scene tries again.
-        if (!int.TryParse(threshold, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
+        // A value that is not a number would hide the prompt on every level for ever: the default level holds then.
+        int level = RunServices.ParameterInt("Rate_us_first_shown", DefaultFirstShown);
         if (GameData.Level >= level) ShowOffer(true);
     }
 
@@ -47,6 +48,8 @@ public class RateMe : Script
 
         if (!show)
         {
+            // The answer is given: the fade is only a look and no longer takes presses meant for the girl.
+            if (_blockerImg != null) _blockerImg.RaycastTarget = false;
             if (_ratePanel != null) _ratePanel.AnchorMoveTo(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay);
             _blockerImg?.FadeTo(0f, _showDelay).OnComplete(HideBlocker);
             if (_blockerImg == null) HideBlocker();
@@ -59,6 +62,7 @@ public class RateMe : Script
         _rateUs?.SetActive(true);
         _thankYou?.SetActive(false);
         _blocker?.SetActive(true);
+        if (_blockerImg != null) _blockerImg.RaycastTarget = true;
         _ratePanel?.AnchorMoveTo(new Vector2(_ratePanel.AnchoredPosition.X, 0f), _showDelay);
         _blockerImg?.FadeTo(0.8f, _showDelay);
         // The prompt stands shown at once; the tweens above start from here.

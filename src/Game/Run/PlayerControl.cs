@@ -19,7 +19,10 @@ public partial class PlayerControl : Script
     public float maxX = 13.5f;
     public Vector3 lastMousePos;
     public Transform? gaci;
-    public float hiz;
+    /// <summary>Walking speed until a remote value is applied: the default of "character_speed".</summary>
+    public const int DefaultSpeed = 33;
+
+    public float hiz = DefaultSpeed;
     public int canvasKapat;
     public SceneObject? backgroundSaydam;
     public SceneObject? sliderOyunici;
@@ -27,12 +30,18 @@ public partial class PlayerControl : Script
 
     private IRunServices? _subscribedTo;
 
+    // The press now held was taken (not over an interface element): only such a press steers. A press
+    // swallowed by an overlay that then goes away must not steer from the last taken press's point.
+    private bool _pressTaken;
+
     protected override void Start()
     {
         baslayacakmi = false;
         canvasKapat = 0;
         duruyomu = true;
         sayfaAcikmi = 0;
+        _pressTaken = false;
+        RunFlagsReset.AtRunStart();
         InitFromRemoteConfig();
         var services = RunServices.Current;
         if (!services.FetchCompleted)
@@ -55,8 +64,9 @@ public partial class PlayerControl : Script
     private void InitFromRemoteConfig()
     {
         string? text = RunServices.Current.GetParameter("character_speed");
-        // A value that is not a whole number keeps the speed it had; so does one the course cannot take
-        // (0 or less stops or reverses her, above MaxSpeed she steps over triggers in one frame).
+        // A value that is not a whole number keeps the speed it had (the default before any value came); so
+        // does one the course cannot take (0 or less stops or reverses her, above MaxSpeed she steps over
+        // triggers in one frame).
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int speed)) return;
         if (speed >= 1 && speed <= MaxSpeed) hiz = speed;
         else Log.Warning("Remote value character_speed = " + speed + " is outside 1 to " + MaxSpeed + "; keeping " + hiz);
@@ -64,15 +74,18 @@ public partial class PlayerControl : Script
 
     protected override void PointerPressed()
     {
-        if (IsPointerOverUIObject()) return;
+        _pressTaken = !IsPointerOverUIObject();
+        if (!_pressTaken) return;
         var p = Pointer.Position;
         lastMousePos = new Vector3(p.X, p.Y, 0f);
         baslayacakmi = true;
     }
 
+    protected override void PointerReleased() => _pressTaken = false;
+
     protected override void PointerDragged()
     {
-        if (IsPointerOverUIObject() || EndGame.oyunBittiMi || KadinTuzak.tuzagaDegdimi || sayfaAcikmi != 0) return;
+        if (!_pressTaken || IsPointerOverUIObject() || EndGame.oyunBittiMi || KadinTuzak.tuzagaDegdimi || sayfaAcikmi != 0) return;
         if (canvasKapat == 0)
         {
             RunServices.Current.SendEvent("level_started", "Level_id", GameData.LevelId);

@@ -132,9 +132,18 @@ namespace LeashRun.Game.Run
 {
     using LeashRun.Game.Meta;
 
-    /// <summary>Puts every run flag back to its first value (tests and tools that start several runs in one process).</summary>
+    /// <summary>
+    /// Sets run flags back: the few cleared at every run start whoever owns them, and every flag to its first
+    /// value (tests and tools that start several runs in one process).
+    /// </summary>
     internal static class RunFlagsReset
     {
+        /// <summary>
+        /// At every run start (the girl's controller is in every level): a level without a key pickup would
+        /// otherwise keep the previous run's "key picked up", and its retry would take that key back.
+        /// </summary>
+        public static void AtRunStart() => keytoplama.keyAldimi = false;
+
         public static void ToFirstValues()
         {
             PlayerControl.duruyomu = true;

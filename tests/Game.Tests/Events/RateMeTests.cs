@@ -73,11 +73,15 @@ public sealed class RateMeTests : IDisposable
         Assert.Equal(0, StorageModule.GetValue(RateMe.WasRatedKey, 0));
     }
 
-    [Fact]
-    public void A_threshold_that_is_not_a_number_shows_nothing()
+    [Theory]
+    [InlineData("soon", 2, false)]
+    [InlineData("soon", 3, true)]
+    [InlineData("", 50, true)]
+    [InlineData("4.5", 3, true)]
+    public void A_threshold_that_is_not_a_number_keeps_the_default_level_3(string threshold, int level, bool shown)
     {
-        _services.Parameters["Rate_us_first_shown"] = "soon";
-        Assert.False(Shown(Prompt(50)._blocker));
+        _services.Parameters["Rate_us_first_shown"] = threshold;
+        Assert.Equal(shown, Shown(Prompt(level)._blocker));
     }
 
     [Theory]

@@ -48,6 +48,47 @@ public sealed class PlayerControlTests : IDisposable
         Assert.True(ctx.StartOverlay.ActiveSelf);
     }
 
+    // A cover takes the press, then goes away while the pointer is still held and moving: the drag that
+    // follows belongs to a press that was not taken, so she neither steers nor starts the run.
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("fade")]
+    [InlineData("stop taking presses")]
+    public void A_drag_whose_press_the_interface_took_never_steers_even_once_the_cover_is_gone(string how)
+    {
+        var ctx = Start();
+        var at = _f.GirlOnScreen();
+        var canvas = new SceneObject("TestCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 100;
+        var cover = new SceneObject("Cover", canvas.Transform);
+        cover.AddComponent<UIRect>().Place(Vector2.Zero, at, new Vector2(1200f, 600f)).AnchorMin = Vector2.Zero;
+        var image = cover.AddComponent<Image>();
+
+        float x0 = GirlX;
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        if (how == "hide") cover.SetActive(false);
+        else if (how == "fade") image.Color = image.Color with { A = 0f };
+        else image.RaycastTarget = false;
+        _f.Host.MovePointer(at.X + 150f, at.Y);
+        _f.Seconds(1f);
+
+        Assert.Equal(x0, GirlX, 3);
+        Assert.Equal(0, ctx.Control.canvasKapat);
+        Assert.Empty(_f.Services.Named("level_started"));
+        Assert.Equal(0f, WalkerZ, 3);
+
+        // The next press is a press like any other.
+        _f.Host.Release();
+        _f.Host.Step();
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X + 40f, at.Y);
+        _f.Seconds(0.5f);
+        Assert.Equal(x0 + 40f * ctx.Control.dragSpeed, GirlX, 3);
+        Assert.True(WalkerZ > 0f);
+    }
+
     [Fact]
     public void Once_armed_a_press_anywhere_walks_and_a_release_stops()
     {
@@ -216,6 +257,8 @@ public sealed class LevelStartedEventTests : IDisposable
     [Fact]
     public void The_first_steering_frame_sends_level_started_once_with_the_level_id()
     {
+        // The rate prompt stays away: at level 11 its stars would stand over the girl and take the presses.
+        _f.Services.Parameters["Rate_us_first_shown"] = "1000";
         _f.BuildLevel(new LevelData { Number = 11, CourseLength = 400f });
         _f.Host.Step();
         var at = _f.GirlOnScreen();
@@ -253,5 +296,61 @@ public sealed class LevelStartedEventTests : IDisposable
         _f.Services.CompleteFetch();
         _f.Host.Step();
         Assert.Equal(30f, ctx.Control.hiz);
+    }
+}
+
+/// <summary>The rate prompt stands over the girl at level 5; answered, it slides and fades out for a second.</summary>
+public sealed class RatePromptFadeTests : IDisposable
+{
+    private readonly RunFixture _f = new(p => p.SetInt("Level", 5));
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(0.95f)]
+    public void A_press_on_the_girl_during_the_fade_goes_through_or_is_ignored_whole(float pressAt)
+    {
+        var ctx = _f.BuildLevel(new LevelData { Number = 5, CourseLength = 400f });
+        _f.Host.Step();
+        var prompt = Assert.Single(_f.World.FindAll<LeashRun.Game.Events.RateMe>());
+        Assert.True(prompt._blocker!.ActiveSelf);
+        var at = _f.GirlOnScreen();
+        float x0 = ctx.Girl.Transform.Position.X;
+
+        prompt.NotNowButton();
+        _f.Seconds(pressAt);
+        _f.Host.Press(at.X, at.Y);
+        _f.Host.Step();
+        _f.Host.MovePointer(at.X + 40f, at.Y);
+        _f.Seconds(1.5f);
+
+        float moved = ctx.Girl.Transform.Position.X - x0;
+        bool walking = ctx.Walker.Transform.Position.Z > 0f;
+        bool started = _f.Services.Named("level_started").Any();
+        if (walking || started || Math.Abs(moved) > 1e-3f)
+        {
+            // Went through: the press, its drag and the walk together, from where the press landed.
+            Assert.True(walking && started, "moved " + moved + ", walking " + walking + ", started " + started);
+            Assert.Equal(40f * ctx.Control.dragSpeed, moved, 3);
+        }
+        Assert.False(prompt._blocker.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_answered_the_backdrop_no_longer_takes_presses_meant_for_the_girl()
+    {
+        var ctx = _f.BuildLevel(new LevelData { Number = 5, CourseLength = 400f });
+        _f.Host.Step();
+        var prompt = Assert.Single(_f.World.FindAll<LeashRun.Game.Events.RateMe>());
+        prompt.NotNowButton();
+        _f.Seconds(0.9f);
+        var at = _f.GirlOnScreen();
+        // Where the sliding panel has left the girl uncovered, nothing of the prompt takes the press.
+        if (!_f.World.Ui.IsPointerOverUI(at)) return;
+        var hit = _f.World.Ui.HitTest(at)!;
+        Assert.NotSame(prompt._blockerImg, hit);
     }
 }

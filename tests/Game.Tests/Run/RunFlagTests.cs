@@ -53,10 +53,27 @@ public sealed class RunFlagTests : IDisposable
         _f.Host.Step();
 
         Assert.Equal(!withOwners, Cat.catTrigger);
-        Assert.Equal(!withOwners, keytoplama.keyAldimi);
         Assert.Equal(!withOwners, KadinTuzak.tuzagaDegdimi);
-        // Flags whose owners every level holds are set back either way.
+        // Flags whose owners every level holds are set back either way; so is the key picked up, by the
+        // girl's controller, or a retry here would take back a key from the level before.
+        Assert.False(keytoplama.keyAldimi);
         Assert.False(EndGame.oyunBittiMi);
         Assert.True(PlayerControl.duruyomu);
+    }
+
+    // A key picked up on the level before, then a level with no key pickup lost and retried.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_retry_on_a_level_without_a_key_pickup_takes_back_no_key_of_the_level_before(int keys)
+    {
+        LeashRun.Game.Meta.GameData.Keycount = keys;
+        keytoplama.keyAldimi = true;
+        _f.BuildLevel(new LevelData { Number = 3, CourseLength = 600f });
+        _f.Host.Step();
+        Assert.Empty(_f.World.FindAll<keytoplama>());
+        var result = _f.World.FindAll<Katlayici>().FirstOrDefault() ?? new SceneObject("Katlayici").AddComponent<Katlayici>();
+        result.retryButton();
+        Assert.Equal(keys, LeashRun.Game.Meta.GameData.Keycount);
     }
 }

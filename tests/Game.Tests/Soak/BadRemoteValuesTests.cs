@@ -8,7 +8,8 @@ namespace LeashRun.Game.Tests.Soak;
 /// <summary>
 /// Remote values that are empty, not numbers, negative, huge or of the wrong form. Each reader keeps its
 /// default for a value it cannot use: prices and video rewards from 0 to 1,000,000, videos to unlock from 1
-/// to 1,000, walking speed from 1 to 100; "NaN" is no interstitial delay. And the whole game plays with
+/// to 1,000, walking speed from 1 to 100 (33 until a good value comes), the multiplier video's level from 1 to
+/// 1,000 and its switch 0 or 1; "NaN" is no interstitial delay. And the whole game plays with
 /// every key set to such a value.
 /// </summary>
 public sealed class BadRemoteValuesTests
@@ -65,6 +66,45 @@ public sealed class BadRemoteValuesTests
         f.Services.Parameters["character_speed"] = text;
         f.Services.CompleteFetch();
         Assert.Equal(expected, ctx.Control.hiz);
+    }
+
+    // The fetch came before any level started: the first value the controller reads is the bad one.
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-33")]
+    [InlineData("101")]
+    [InlineData("abc")]
+    [InlineData("2.5")]
+    [InlineData("")]
+    public void A_bad_speed_read_before_any_good_one_leaves_the_default_and_she_walks(string text)
+    {
+        using var f = new RunFixture();
+        f.Services.Parameters["character_speed"] = text;
+        var ctx = f.BuildLevel(LevelCatalog.Get(1));
+        f.Host.Step();
+        Assert.Equal(33f, ctx.Control.hiz);
+        f.PressGirl();
+        f.Seconds(1f);
+        Assert.True(ctx.Walker.Transform.Position.Z > 30f, "walked " + ctx.Walker.Transform.Position.Z);
+    }
+
+    [Theory]
+    [InlineData("Multiplier_RV_Level", "0", 2)]
+    [InlineData("Multiplier_RV_Level", "-1", 2)]
+    [InlineData("Multiplier_RV_Level", "1001", 2)]
+    [InlineData("Multiplier_RV_Level", "x", 2)]
+    [InlineData("Multiplier_RV_Level", "1", 1)]
+    [InlineData("Multiplier_RV_isEnabled", "2", 1)]
+    [InlineData("Multiplier_RV_isEnabled", "-1", 1)]
+    [InlineData("Multiplier_RV_isEnabled", "0", 0)]
+    public void The_finish_keeps_the_multiplier_values_in_force_for_one_it_cannot_use(string key, string text, int expected)
+    {
+        using var f = new RunFixture();
+        f.Services.Parameters[key] = text;
+        f.BuildLevel(LevelCatalog.Get(1));
+        f.Host.Step();
+        var jump = Assert.Single(f.World.FindAll<LeashRun.Game.Run.Jump>());
+        Assert.Equal(expected, key == "Multiplier_RV_Level" ? jump.Multiplier_RV_Level : jump.Multiplier_RV_isEnabled);
     }
 
     [Theory]
