@@ -26,6 +26,18 @@ public sealed class ResultScreenTests : RunTestBase
 
     private Button Collect => _finish.Area.Katlayici.skipButton!;
 
+    /// <summary>Puts the pointer over the first "3x" zone and lets the bar see it cross.</summary>
+    private rewardedgame StopPointerOn3x()
+    {
+        var pointer = _finish.Area.Multiplier;
+        var zone = Host.World.FindIncludingInactive("zone1_3x")!.GetComponent<UIRect>()!;
+        pointer.GetComponent<Animator>()!.Enabled = false;
+        var rect = pointer.GetComponent<UIRect>()!;
+        rect.AnchoredPosition += zone.CenterOnCanvas - rect.CenterOnCanvas;
+        Host.Step();
+        return pointer;
+    }
+
     [Fact]
     public void Collecting_130_adds_130_and_leaves_for_the_next_level_two_seconds_later()
     {
@@ -56,13 +68,7 @@ public sealed class ResultScreenTests : RunTestBase
         Assert.True(video.Interactable);
         Assert.Equal(0, GameData.Rvsayisi);
 
-        // Put the pointer over the first "3x" zone and let the bar see it cross.
-        var pointer = _finish.Area.Multiplier;
-        var zone = Host.World.FindIncludingInactive("zone1_3x")!.GetComponent<UIRect>()!;
-        pointer.GetComponent<Animator>()!.Enabled = false;
-        var rect = pointer.GetComponent<UIRect>()!;
-        rect.AnchoredPosition += zone.CenterOnCanvas - rect.CenterOnCanvas;
-        Host.Step();
+        var pointer = StopPointerOn3x();
         Assert.Equal(390, pointer.katlama);
 
         Host.Click("reklamButton");
@@ -96,12 +102,7 @@ public sealed class ResultScreenTests : RunTestBase
         if (way == "collect") Host.Click("getCoinButton");
         else
         {
-            var pointer = _finish.Area.Multiplier;
-            var zone = Host.World.FindIncludingInactive("zone1_3x")!.GetComponent<UIRect>()!;
-            pointer.GetComponent<Animator>()!.Enabled = false;
-            var rect = pointer.GetComponent<UIRect>()!;
-            rect.AnchoredPosition += zone.CenterOnCanvas - rect.CenterOnCanvas;
-            Host.Step();
+            StopPointerOn3x();
             Host.Click("reklamButton");
             Services.Answer(true);
         }

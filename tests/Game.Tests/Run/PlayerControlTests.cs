@@ -21,6 +21,16 @@ public sealed class PlayerControlTests : IDisposable
         return ctx;
     }
 
+    /// <summary>An interface image over the girl, on top of everything.</summary>
+    private static Image Cover(Vector2 at)
+    {
+        var canvas = new SceneObject("TestCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 100;
+        var cover = new SceneObject("Cover", canvas.Transform);
+        cover.AddComponent<UIRect>().Place(Vector2.Zero, at, new Vector2(1200f, 600f)).AnchorMin = Vector2.Zero;
+        return cover.AddComponent<Image>();
+    }
+
     private float WalkerZ => _f.Level!.Walker.Transform.Position.Z;
     private float GirlX => _f.Level!.Girl.Transform.Position.X;
 
@@ -29,11 +39,7 @@ public sealed class PlayerControlTests : IDisposable
     {
         var ctx = Start();
         var at = _f.GirlOnScreen();
-        var canvas = new SceneObject("TestCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = 100;
-        var cover = new SceneObject("Cover", canvas.Transform);
-        cover.AddComponent<UIRect>().Place(Vector2.Zero, at, new Vector2(1200f, 600f)).AnchorMin = Vector2.Zero;
-        cover.AddComponent<Image>();
+        Cover(at);
 
         float x0 = GirlX;
         _f.Host.Press(at.X, at.Y);
@@ -58,11 +64,8 @@ public sealed class PlayerControlTests : IDisposable
     {
         var ctx = Start();
         var at = _f.GirlOnScreen();
-        var canvas = new SceneObject("TestCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = 100;
-        var cover = new SceneObject("Cover", canvas.Transform);
-        cover.AddComponent<UIRect>().Place(Vector2.Zero, at, new Vector2(1200f, 600f)).AnchorMin = Vector2.Zero;
-        var image = cover.AddComponent<Image>();
+        var image = Cover(at);
+        var cover = image.Owner;
 
         float x0 = GirlX;
         _f.Host.Press(at.X, at.Y);
