@@ -6,7 +6,7 @@ namespace LeashRun.Game.Meta;
 /// <summary>
 /// The player's progress: one 32-bit value per stored-preferences key, the key spelled like the property.
 /// Reads come from memory and never touch the store; each write sets memory, then stores that one key at
-/// once (no batching, no save-all). <see cref="Load"/> is called once at launch with the store; until then
+/// once (there is no save-all). <see cref="Load"/> is called once at launch with the store; until then
 /// the properties hold their defaults and writes stay in memory. Values that belong together (a purchase
 /// and its price) go to the store as one write through <see cref="WriteTogether"/>.
 /// </summary>
