@@ -1,22 +1,53 @@
 using System.CommandLine;
+using LeashRun.Engine.Persistence;
 using LeashRun.Game.Tools;
 
 namespace LeashRun.Desktop.Cli;
 
-/// <summary><c>events</c>: a summary of the analytics lines the game wrote in a data folder.</summary>
+/// <summary>
+/// <c>events [--data-dir DIR]... [--json FILE] [--html FILE]</c>: one report over the analytics of one or
+/// more data folders (a playtest group): text on standard output, and optionally the same as JSON and as
+/// a self-contained HTML page. A folder that is missing or holds no analytics: one line, exit code 2.
+/// </summary>
 public static class EventsCommand
 {
     public static Command Build()
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun)", HelpName = "DIR" };
-        var command = new Command("events", "Summarise the analytics events in the data folder");
-        command.Options.Add(dataDir);
+        var dataDir = new Option<string[]>("--data-dir")
+        {
+            Description = "Data folder, one per player; repeat for a group (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun)",
+            HelpName = "DIR",
+            Arity = ArgumentArity.OneOrMore,
+        };
+        var json = new Option<string?>("--json") { Description = "Also write the report as JSON to FILE", HelpName = "FILE" };
+        var html = new Option<string?>("--html") { Description = "Also write the report as a self-contained HTML page to FILE", HelpName = "FILE" };
+        var command = new Command("events", "Report on the analytics events of one or more data folders");
+        foreach (var o in new Option[] { dataDir, json, html }) command.Options.Add(o);
         command.SetAction(parse =>
         {
-            string folder = LeashRun.Engine.Persistence.DataFolder.Open(parse.GetValue(dataDir));
-            parse.InvocationConfiguration.Output.Write(EventsReport.FromDataFolder(folder).Render());
+            var output = parse.InvocationConfiguration.Output;
+            var error = parse.InvocationConfiguration.Error;
+            var folders = parse.GetValue(dataDir) is { Length: > 0 } given ? given : new[] { DataFolder.Resolve(null) };
+            var (summary, problem) = EventsReport.FromDataFolders(folders);
+            if (summary == null) return Fail(error, problem!);
+            try
+            {
+                if (parse.GetValue(json) is { } jsonPath) File.WriteAllText(jsonPath, EventsJson.Render(summary));
+                if (parse.GetValue(html) is { } htmlPath) File.WriteAllText(htmlPath, EventsHtml.Render(summary));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Fail(error, "cannot write the report: " + ex.Message);
+            }
+            output.Write(EventsText.Render(summary));
             return 0;
         });
         return command;
+    }
+
+    private static int Fail(TextWriter error, string message)
+    {
+        error.WriteLine("LeashRun events: " + message);
+        return CliResult.BadUsage;
     }
 }

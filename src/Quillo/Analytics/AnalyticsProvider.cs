@@ -423,6 +423,7 @@ public class AnalyticsProvider : Script
 
     private void SendEventToFirebase(string name, Dictionary<string, object>? payload)
     {
+        name = FirebaseEventNames.For(name); // Firebase drops names over 40 characters
         try
         {
             if (payload == null)

@@ -7,15 +7,26 @@ public class EventsReportTests
     private static string L(string name, string parameters = "", string utc = "2026-12-20T10:00:00Z") =>
         $"{{\"seq\":1,\"utc\":\"{utc}\",\"frame\":1,\"name\":\"{name}\",\"params\":{{{parameters}}}}}";
 
+    private static EventsSummary FromLines(params string[] lines)
+    {
+        var a = new EventsAggregator();
+        foreach (var line in lines)
+        {
+            if (line.Length == 0) continue;
+            if (EventLine.Parse(line, "p1", EventStreams.Firebase) is { } r) a.Add(r);
+            else a.AddDamaged(EventStreams.Firebase);
+        }
+        return a.Summarise();
+    }
+
     [Fact]
     public void FunnelPlacementsAndSessionsAddUp()
     {
-        var r = new EventsReport();
-        foreach (var line in new[]
-        {
+        var s = FromLines(
             L("session_start"),
             L("level_started", "\"Level_id\":\"1\""),
-            L("level_victory", "\"Level_id\":\"1\",\"time\":\"12\""),
+            L("level_victory", "\"Level_id\":\"1\""),
+            L("level_victory", "\"Level_time_length\":\"12\""),
             L("level_started", "\"Level_id\":\"2\""),
             L("rv_button_click", "\"placement\":\"revivePlacement\",\"rv_was_available\":\"True\""),
             L("rewarded_video_closed_reward"),
@@ -25,30 +36,31 @@ public class EventsReportTests
             L("session_finished", "\"session_duration_minutes\":\"7\"", "2026-12-21T09:00:00Z"),
             L("consecutive_days", "\"days\":\"2\"", "2026-12-21T09:00:01Z"),
             "{not json",
-            "",
-        }) r.Add(line);
+            "");
 
-        Assert.Equal(11, r.Lines - r.BadLines);
-        Assert.Equal(1, r.BadLines);
-        Assert.Equal(new EventsReport.LevelRow(1, 1, 0), r.Levels[1]);
-        Assert.Equal(new EventsReport.LevelRow(1, 0, 1), r.Levels[2]);
-        Assert.Equal(new EventsReport.PlacementRow(1, 1, 1, 0), r.Placements["revivePlacement"]);
-        Assert.Equal(new EventsReport.PlacementRow(1, 0, 0, 0), r.Placements["multiplierPlacement"]);
-        Assert.Equal(1, r.Sessions);
-        Assert.Equal(7, r.SessionMinutes);
-        Assert.Equal(2, r.MaxConsecutiveDays);
-        Assert.Equal(2, r.Days.Count);
-        var text = r.Render();
+        Assert.Equal(new StreamLines(EventStreams.Firebase, 13, 1), s.Streams[0]);
+        var l1 = s.Levels.Single(l => l.LevelId == 1);
+        var l2 = s.Levels.Single(l => l.LevelId == 2);
+        Assert.Equal((1, 1, 0), (l1.Starts, l1.Wins, l1.Losses));
+        Assert.Equal((1, 0, 1), (l2.Starts, l2.Wins, l2.Losses));
+        Assert.Equal(12, l1.TimeMedian);
+        Assert.Equal(new PlacementRow("revivePlacement", 1, 1, 0, 1, 0), s.Ads.Rewarded.Single(p => p.Placement == "revivePlacement"));
+        Assert.Equal(new PlacementRow("multiplierPlacement", 1, 0, 0, 0, 0), s.Ads.Rewarded.Single(p => p.Placement == "multiplierPlacement"));
+        Assert.Equal(1, s.Sessions.Sessions);
+        Assert.Equal(7, s.Sessions.DurationMedianMinutes);
+        Assert.Equal(2, s.Sessions.LongestConsecutiveDays);
+        Assert.Equal(2, s.Sessions.DaysWithEvents);
+        var text = EventsText.Render(s);
         Assert.Contains("revivePlacement", text);
-        Assert.Matches(@"\n\s+1\s+1\s+1\s+0\s+100%", text);
-        Assert.Matches(@"\n\s+2\s+1\s+0\s+1\s+0%", text);
+        Assert.Matches(@"\n\s+1\s+1\s+1\s+0\s+0\s+0\s+100%\s+12 s", text);
+        Assert.Matches(@"\n\s+2\s+1\s+0\s+1\s+0\s+0\s+0%", text);
     }
 
     [Fact]
-    public void MissingFolderGivesAnEmptyReport()
+    public void MissingFolderIsAnError()
     {
-        var r = EventsReport.FromDataFolder(Path.Combine(Path.GetTempPath(), "leashrun-none-" + Guid.NewGuid()));
-        Assert.Equal(0, r.Lines);
-        Assert.Contains("Analytics lines: 0", r.Render());
+        var (summary, error) = EventsReport.FromDataFolders(new[] { Path.Combine(Path.GetTempPath(), "leashrun-none-" + Guid.NewGuid()) });
+        Assert.Null(summary);
+        Assert.StartsWith("no such data folder", error);
     }
 }

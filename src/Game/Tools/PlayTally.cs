@@ -1,0 +1,185 @@
+using Quillo;
+
+namespace LeashRun.Game.Tools;
+
+/// <summary>
+/// What one player's events say of their play, read in the order they were sent: attempts at each level,
+/// videos per placement, diamonds, sessions. Tallies of several players add up with <see cref="AddTo"/>.
+/// </summary>
+public sealed class PlayTally
+{
+    public sealed class Level
+    {
+        public long Starts, Wins, Losses, Revives, Retries;
+        public readonly Histogram Time = new();
+    }
+
+    public sealed class Placement
+    {
+        public long Offers, Available, Shown, Rewarded, NotRewarded;
+    }
+
+    private readonly EconomyPrices _prices;
+    public readonly SortedDictionary<int, Level> Levels = new();
+    public readonly SortedDictionary<string, Placement> Placements = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<int, (long Earned, long Spent)> DiamondsByLevel = new();
+    public readonly Dictionary<string, long> EarnedCount = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, long> SpentCount = new(StringComparer.Ordinal);
+    public readonly Histogram SessionMinutes = new();
+    public readonly HashSet<string> Days = new(StringComparer.Ordinal);
+    public long Events, Sessions, FirstOpens, FirstOpensForAb, InterRequested, InterShown, InterDismissed, InterClicked;
+    public long InterOpportunities, BannerLevelStarts;
+    public int LongestConsecutiveDays, LevelReached;
+
+    private int? _level;
+    private bool _attemptOpen;
+    private string? _openPlacement;
+
+    public PlayTally(EconomyPrices prices) => _prices = prices;
+
+    public long Wins => Levels.Values.Sum(l => l.Wins);
+    public long Spent => DiamondsByLevel.Values.Sum(d => d.Spent);
+
+    public void Add(LogicalEvent e)
+    {
+        Events++;
+        if (e.Utc.Length >= 10) Days.Add(e.Utc[..10]);
+        switch (e.Name)
+        {
+            case GlobalConstants.level_started: Started(e.IntParam(EventCatalog.LevelId) ?? e.IntParam("level_id")); break;
+            case GlobalConstants.level_victory: Won(e); break;
+            case "level_defeat":
+                if ((e.IntParam(EventCatalog.LevelId) ?? e.IntParam("level_id") ?? _level) is int lost) At(lost).Losses++;
+                _attemptOpen = false;
+                break;
+            case GlobalConstants.RV_revive: if (_level is int r) At(r).Revives++; break;
+            case GlobalConstants.session_start: Sessions++; break;
+            case GlobalConstants.first_open: FirstOpens++; break;
+            case GlobalConstants.FirstOpenForAB: FirstOpensForAb++; break;
+            case DateTimeModule.SESSION_FINISHED_EVENT:
+                if (e.IntParam("session_duration_minutes") is int minutes) SessionMinutes.Add(minutes);
+                break;
+            case DateTimeModule.CONSECUTIVE_DAYS_EVENT:
+                if (e.IntParam("days") is int days) LongestConsecutiveDays = Math.Max(LongestConsecutiveDays, days);
+                break;
+            case GlobalConstants.RVButtonClick: Offered(e); break;
+            case GlobalConstants.RewardedVideoShown: if (Open() is { } shown) shown.Shown++; break;
+            case GlobalConstants.RewardedVideoClosedReward: Closed(true); break;
+            case GlobalConstants.RewardedVideoClosedNoReward: Closed(false); break;
+            case GlobalConstants.InterRequestedToBeShown: InterRequested++; break;
+            case GlobalConstants.InterstitialShown: InterShown++; break;
+            case GlobalConstants.InterstitialDismissed: InterDismissed++; break;
+            case GlobalConstants.InterstitialClicked: InterClicked++; break;
+            case GlobalConstants.Dog_skin: Spend(EconomyPrices.DogSource, _prices.Dog, e); break;
+            case GlobalConstants.clothes_skin: Spend(EconomyPrices.OutfitSource, _prices.Outfit, e); break;
+            case GlobalConstants.Accessories_skin: Spend(EconomyPrices.AccessorySource, 0, e); break;
+        }
+    }
+
+    private Level At(int id)
+    {
+        if (!Levels.TryGetValue(id, out var level)) Levels[id] = level = new Level();
+        return level;
+    }
+
+    private void Started(int? id)
+    {
+        if (id is not int level) return;
+        // An attempt that ends in another start, without a win, was lost; the same level again is a retry.
+        if (_attemptOpen && _level is int previous)
+        {
+            At(previous).Losses++;
+            if (previous == level) At(level).Retries++;
+        }
+        At(level).Starts++;
+        LevelReached = Math.Max(LevelReached, level);
+        if (level >= 2) BannerLevelStarts++;
+        _level = level;
+        _attemptOpen = true;
+    }
+
+    private void Won(LogicalEvent e)
+    {
+        int? id = e.IntParam(EventCatalog.LevelId) ?? e.IntParam("level_id") ?? _level;
+        if (id is not int level) return;
+        var row = At(level);
+        row.Wins++;
+        if (e.IntParam(EventCatalog.LevelTime) is int seconds) row.Time.Add(seconds);
+        if (_level == level) _attemptOpen = false;
+        // The collect button pays the finish and, from level 2 on, asks for an interstitial.
+        Earn(EconomyPrices.FinishSource, null, level);
+        if (level >= 2) InterOpportunities++;
+    }
+
+    private void Offered(LogicalEvent e)
+    {
+        string name = e.Param("placement") ?? "(none)";
+        if (!Placements.TryGetValue(name, out var p)) Placements[name] = p = new Placement();
+        p.Offers++;
+        bool available = e.Param("rv_was_available") == bool.TrueString;
+        if (available) p.Available++;
+        _openPlacement = available ? name : null;
+    }
+
+    private Placement? Open() => _openPlacement != null ? Placements[_openPlacement] : null;
+
+    private void Closed(bool rewarded)
+    {
+        if (Open() is { } p)
+        {
+            if (rewarded) p.Rewarded++;
+            else p.NotRewarded++;
+            if (rewarded && EconomyPrices.VideoSources.TryGetValue(_openPlacement!, out var source))
+                Earn(source, _prices.VideoReward(_openPlacement!), _level ?? 0);
+        }
+        _openPlacement = null;
+    }
+
+    private void Earn(string source, int? diamonds, int level)
+    {
+        EarnedCount[source] = EarnedCount.GetValueOrDefault(source) + 1;
+        if (diamonds is int d)
+        {
+            var (earned, spent) = DiamondsByLevel.GetValueOrDefault(level);
+            DiamondsByLevel[level] = (earned + d, spent);
+        }
+    }
+
+    private void Spend(string item, int price, LogicalEvent e)
+    {
+        SpentCount[item] = SpentCount.GetValueOrDefault(item) + 1;
+        int level = e.IntParam(EventCatalog.LevelId) ?? _level ?? 0;
+        var (earned, spent) = DiamondsByLevel.GetValueOrDefault(level);
+        DiamondsByLevel[level] = (earned, spent + price);
+    }
+
+    /// <summary>Adds this player's tallies into <paramref name="total"/>.</summary>
+    public void AddTo(PlayTally total)
+    {
+        foreach (var (id, l) in Levels)
+        {
+            var t = total.At(id);
+            t.Starts += l.Starts; t.Wins += l.Wins; t.Losses += l.Losses; t.Revives += l.Revives; t.Retries += l.Retries;
+            t.Time.AddAll(l.Time);
+        }
+        foreach (var (name, p) in Placements)
+        {
+            if (!total.Placements.TryGetValue(name, out var t)) total.Placements[name] = t = new Placement();
+            t.Offers += p.Offers; t.Available += p.Available; t.Shown += p.Shown; t.Rewarded += p.Rewarded; t.NotRewarded += p.NotRewarded;
+        }
+        foreach (var (id, d) in DiamondsByLevel)
+        {
+            var (e, s) = total.DiamondsByLevel.GetValueOrDefault(id);
+            total.DiamondsByLevel[id] = (e + d.Earned, s + d.Spent);
+        }
+        foreach (var (k, n) in EarnedCount) total.EarnedCount[k] = total.EarnedCount.GetValueOrDefault(k) + n;
+        foreach (var (k, n) in SpentCount) total.SpentCount[k] = total.SpentCount.GetValueOrDefault(k) + n;
+        total.SessionMinutes.AddAll(SessionMinutes);
+        total.Days.UnionWith(Days);
+        total.Events += Events; total.Sessions += Sessions; total.FirstOpens += FirstOpens; total.FirstOpensForAb += FirstOpensForAb;
+        total.InterRequested += InterRequested; total.InterShown += InterShown; total.InterDismissed += InterDismissed;
+        total.InterClicked += InterClicked; total.InterOpportunities += InterOpportunities; total.BannerLevelStarts += BannerLevelStarts;
+        total.LongestConsecutiveDays = Math.Max(total.LongestConsecutiveDays, LongestConsecutiveDays);
+        total.LevelReached = Math.Max(total.LevelReached, LevelReached);
+    }
+}
