@@ -122,6 +122,7 @@ public sealed class EventsAggregator
             // Firebase's stream is the fuller one (the engine's collects only after consent); without it, the engine's.
             var tally = p.Tallies.GetValueOrDefault(EventStreams.Firebase) is { Events: > 0 } fb ? fb
                 : p.Tallies.GetValueOrDefault(EventStreams.Engine) ?? new PlayTally(_prices);
+            tally.Close();
             tally.AddTo(total);
             players.Add(new PlayerRow(name, tally.LevelReached, tally.Wins, tally.Sessions, tally.Spent, p.Balance));
         }
@@ -170,7 +171,7 @@ public sealed class EventsAggregator
     {
         var l = kv.Value;
         return new LevelRow(kv.Key, l.Starts, l.Wins, l.Losses, l.Revives, l.Retries,
-            l.Starts > 0 ? (double)l.Wins / l.Starts : null, l.Time.Quantile(0.5), l.Time.Quantile(0.9), l.Time.Count);
+            l.Wins + l.Losses > 0 ? (double)l.Wins / (l.Wins + l.Losses) : null, l.Time.Quantile(0.5), l.Time.Quantile(0.9), l.Time.Count);
     }).ToList();
 
     private EconomySummary Economy(PlayTally t)
@@ -206,8 +207,11 @@ public sealed class EventsAggregator
 
     private static AdsSummary Ads(PlayTally t)
     {
-        var placements = t.Placements.Select(kv => new PlacementRow(kv.Key, kv.Value.Offers, kv.Value.Available,
-            kv.Value.Shown, kv.Value.Rewarded, kv.Value.NotRewarded)).ToList();
+        // Every placement the game has, offered or not: a placement nobody reached is a finding too.
+        var names = EventCatalog.Placements.Concat(t.Placements.Keys.Where(k => !EventCatalog.Placements.Contains(k)));
+        var placements = names.Select(name => t.Placements.TryGetValue(name, out var p)
+            ? new PlacementRow(name, p.Offers, p.Available, p.Shown, p.Rewarded, p.NotRewarded)
+            : new PlacementRow(name, 0, 0, 0, 0, 0)).ToList();
         var inter = new InterstitialRow(t.InterOpportunities, t.InterRequested, t.InterShown, t.InterDismissed, t.InterClicked,
             Math.Max(0, t.InterOpportunities - t.InterRequested));
         return new AdsSummary(placements, inter, t.BannerLevelStarts);

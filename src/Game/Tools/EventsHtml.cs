@@ -18,15 +18,15 @@ public static class EventsHtml
         header{background:#1e2a3d;color:#fff;padding:22px 40px}
         header h1{margin:0;font-size:24px}header p{margin:4px 0 0;color:#b8c4d6}
         main{padding:20px 40px 40px}
-        .cards{display:flex;gap:14px;flex-wrap:wrap;margin-bottom:18px}
-        .card{background:#fff;border-radius:8px;padding:12px 18px;min-width:140px;box-shadow:0 1px 3px #0002}
-        .card b{display:block;font-size:26px;color:#1e2a3d}.card span{color:#5b6778;font-size:12px;text-transform:uppercase;letter-spacing:.04em}
+        .cards{display:flex;gap:12px;margin-bottom:18px}
+        .card{flex:1 1 0;background:#fff;border-radius:8px;padding:12px 14px;min-width:0;box-shadow:0 1px 3px #0002}
+        .card b{display:block;font-size:26px;color:#1e2a3d}section .card{background:#f4f6fa;box-shadow:none}section .card b{font-size:20px}.card span{color:#5b6778;font-size:12px;text-transform:uppercase;letter-spacing:.04em}
         section{background:#fff;border-radius:8px;padding:16px 20px;margin-bottom:18px;box-shadow:0 1px 3px #0002}
         h2{font-size:17px;margin:0 0 10px}h3{font-size:14px;margin:10px 0 6px;color:#3a4658}
         .row{display:flex;gap:24px;flex-wrap:wrap}.row>div{flex:1;min-width:420px}
         table{border-collapse:collapse;width:100%;font-size:13px}
-        th{background:#eef2f8;text-align:right;padding:5px 8px;font-weight:600}th:first-child,td:first-child{text-align:left}
-        td{padding:4px 8px;border-top:1px solid #e6eaf0;text-align:right}
+        th{background:#eef2f8;text-align:left;padding:5px 8px;font-weight:600}th.num,td.num{text-align:right}
+        td{padding:4px 8px;border-top:1px solid #e6eaf0;text-align:left}
         tr.total td{font-weight:700;border-top:2px solid #c6cfdb}
         .flag{color:#b3261e}.note{color:#5b6778;font-size:12px}.ok{color:#2e7d32}
         .tag{display:inline-block;font-size:11px;padding:0 6px;border-radius:8px;background:#eef2f8;color:#3a4658;margin-left:4px}
@@ -53,14 +53,19 @@ public static class EventsHtml
 
     private static void Cards(StringBuilder sb, EventsSummary s)
     {
-        long starts = s.Levels.Sum(l => l.Starts), wins = s.Levels.Sum(l => l.Wins);
+        long starts = s.Levels.Sum(l => l.Starts), wins = s.Levels.Sum(l => l.Wins), finished = wins + s.Levels.Sum(l => l.Losses);
         var cards = new (string, string)[]
         {
             ("players", N(s.Players.Count)), ("sessions", N(s.Sessions.Sessions)), ("highest level id", N(s.Totals.LevelReached)),
-            ("level starts", N(starts)), ("win rate", EventsText.Percent(starts > 0 ? (double)wins / starts : null)),
+            ("level starts", N(starts)), ("win rate", EventsText.Percent(finished > 0 ? (double)wins / finished : null)),
             ("rewarded videos", N(s.Ads.Rewarded.Sum(p => p.Rewarded))), ("interstitials", N(s.Ads.Interstitials.Shown)),
             ("back-end problems", N(s.Flags.Count)),
         };
+        CardRow(sb, cards);
+    }
+
+    private static void CardRow(StringBuilder sb, IEnumerable<(string Label, string Value)> cards)
+    {
         sb.Append("<div class='cards'>");
         foreach (var (label, value) in cards) sb.Append($"<div class='card'><b>{E(value)}</b><span>{E(label)}</span></div>");
         sb.Append("</div>");
@@ -75,12 +80,13 @@ public static class EventsHtml
             new SvgCharts.Series("starts", Start, s.Levels.Select(l => (double?)l.Starts).ToList()),
             new SvgCharts.Series("wins", Win, s.Levels.Select(l => (double?)l.Wins).ToList()),
             new SvgCharts.Series("losses", Loss, s.Levels.Select(l => (double?)l.Losses).ToList()),
-        }, "players", "level id"));
+        }, "attempts", "level id", groupLabel: i => EventsText.Percent(s.Levels[i].WinRate)));
+        sb.Append("<p class='note'>Above each level: its win rate, wins per finished attempt. A loss is a start that ended without a win; an attempt still running when the events end is left out.</p>");
         sb.Append("<h3>Level time (Level_time_length, seconds)</h3>");
         sb.Append(SvgCharts.Columns(cats, new[]
         {
             new SvgCharts.Series("median", Median, s.Levels.Select(l => l.TimeMedian).ToList()),
-            new SvgCharts.Series("90th percentile", P90, s.Levels.Select(l => l.TimeP90).ToList()),
+            new SvgCharts.Series("90th percentile", P90, s.Levels.Select(l => l.TimeP90).ToList(), Marker: true),
         }, "seconds", "level id", height: 260));
         Table(sb, new[] { "Level id", "Starts", "Wins", "Losses", "Revives", "Retries", "Win rate", "Time median", "Time p90" },
             s.Levels.Select(l => new[] { N(l.LevelId), N(l.Starts), N(l.Wins), N(l.Losses), N(l.Revives), N(l.Retries),
@@ -112,20 +118,23 @@ public static class EventsHtml
         sb.Append("</section>");
     }
 
-    private static string Flow(EconomyFlow f) => N(f.Count) + " × " + (f.Diamonds is long d ? "= " + N(d) + " ◆" : "(amount not sent)");
+    private static string Flow(EconomyFlow f) => N(f.Count) + (f.Count == 1 ? " time" : " times") + " · " + (f.Diamonds is long d ? N(d) + " diamonds" : "amount not sent");
 
     private static void Ads(StringBuilder sb, EventsSummary s)
     {
         var a = s.Ads;
-        sb.Append("<section><h2>Ads</h2><div class='row'><div><h3>Rewarded videos per placement</h3>");
-        var cats = a.Rewarded.Select(p => p.Placement).ToList();
+        sb.Append("<section><h2>Ads</h2><h3>Rewarded videos per placement</h3>");
+        // The axis names the placement without its common suffix; the table below has the full name.
+        var cats = a.Rewarded.Select(p => p.Placement.EndsWith("Placement", StringComparison.Ordinal) ? p.Placement[..^"Placement".Length] : p.Placement).ToList();
         sb.Append(SvgCharts.Columns(cats, new[]
         {
             new SvgCharts.Series("offered", Offer, a.Rewarded.Select(p => (double?)p.Offers).ToList()),
             new SvgCharts.Series("available", Avail, a.Rewarded.Select(p => (double?)p.Available).ToList()),
             new SvgCharts.Series("rewarded", Reward, a.Rewarded.Select(p => (double?)p.Rewarded).ToList()),
-        }, "videos", "placement", width: 640, height: 260));
-        sb.Append("</div><div><h3>Interstitials</h3>");
+        }, "videos", "placement", height: 260));
+        Table(sb, new[] { "Placement", "Offers", "Available", "Available %", "Shown", "Rewarded", "No reward" },
+            a.Rewarded.Select(p => new[] { p.Placement, N(p.Offers), N(p.Available), EventsText.Percent(p.AvailableRate), N(p.Shown), N(p.Rewarded), N(p.NotRewarded) }));
+        sb.Append("<div class='row'><div><h3>Interstitials</h3>");
         var i = a.Interstitials;
         sb.Append(SvgCharts.Bars(new List<(string, double, string, string)>
         {
@@ -135,13 +144,16 @@ public static class EventsHtml
             ("skipped", i.Skipped, N(i.Skipped), Loss),
             ("clicked", i.Clicked, N(i.Clicked), In),
         }));
-        sb.Append($"<p class='note'>Banner: shown by rule at {N(a.BannerLevelStarts)} level starts from level 2; no banner event is sent.</p></div></div>");
-        Table(sb, new[] { "Placement", "Offers", "Available", "Available %", "Shown", "Rewarded", "No reward" },
-            a.Rewarded.Select(p => new[] { p.Placement, N(p.Offers), N(p.Available), EventsText.Percent(p.AvailableRate), N(p.Shown), N(p.Rewarded), N(p.NotRewarded) }));
+        sb.Append($"<p class='note'>Skipped: a win from level 2 on whose interstitial was not requested (pacing, delay, no ad ready). " +
+                  $"Banner: shown by rule at {N(a.BannerLevelStarts)} level starts from level 2; no banner event is sent.</p></div><div><h3>Sessions</h3>");
         var se = s.Sessions;
-        sb.Append($"<h2 style='margin-top:16px'>Sessions</h2><p>{N(se.Sessions)} started, {N(se.Finished)} finished, median length {E(EventsText.Minutes(se.DurationMedianMinutes))}; " +
-                  $"{N(se.DaysWithEvents)} day(s) with events, longest run of consecutive days {N(se.LongestConsecutiveDays)}; " +
-                  $"first_open {N(se.FirstOpens)}, first_open_for_ab {N(se.FirstOpensForAb)}.</p></section>");
+        CardRow(sb, new[]
+        {
+            ("started", N(se.Sessions)), ("finished", N(se.Finished)), ("median length", EventsText.Minutes(se.DurationMedianMinutes)),
+            ("days with events", N(se.DaysWithEvents)), ("longest day streak", N(se.LongestConsecutiveDays)),
+        });
+        CardRow(sb, new[] { ("first_open", N(se.FirstOpens)), ("first_open_for_ab", N(se.FirstOpensForAb)) });
+        sb.Append("</div></div></section>");
     }
 
     private static void Streams(StringBuilder sb, EventsSummary s)
@@ -177,17 +189,24 @@ public static class EventsHtml
     {
         var list = rows.ToList();
         sb.Append("<table><tr>");
-        foreach (var h in head) sb.Append("<th>").Append(E(h)).Append("</th>");
+        var numeric = Enumerable.Range(0, head.Length).Select(c => list.Count > 0 && list.All(r => Numeric(r[c]))).ToArray();
+        for (int c = 0; c < head.Length; c++) sb.Append(numeric[c] ? "<th class='num'>" : "<th>").Append(E(head[c])).Append("</th>");
         sb.Append("</tr>");
         for (int r = 0; r < list.Count; r++)
         {
             sb.Append(totalLast && r == list.Count - 1 ? "<tr class='total'>" : "<tr>");
-            foreach (var c in list[r])
-                sb.Append(cellClass != null ? $"<td class='{cellClass}'>" : "<td>").Append(E(c)).Append("</td>");
+            for (int c = 0; c < list[r].Length; c++)
+            {
+                string cls = string.Join(' ', new[] { numeric[c] ? "num" : null, cellClass }.Where(x => x != null));
+                sb.Append(cls.Length > 0 ? $"<td class='{cls}'>" : "<td>").Append(E(list[r][c])).Append("</td>");
+            }
             sb.Append("</tr>");
         }
         sb.Append("</table>");
     }
+
+    // Counts, percentages and durations line up on the right; names and notes read from the left.
+    private static bool Numeric(string cell) => cell.Length > 0 && cell.All(ch => char.IsDigit(ch) || ch is ',' or '.' or '%' or '-' or ' ' or 's');
 
     private static string N(long v) => v.ToString("N0", CultureInfo.InvariantCulture);
     private static string E(string s) => WebUtility.HtmlEncode(s);

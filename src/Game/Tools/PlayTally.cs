@@ -3,14 +3,17 @@ using Quillo;
 namespace LeashRun.Game.Tools;
 
 /// <summary>
-/// What one player's events say of their play, read in the order they were sent: attempts at each level,
-/// videos per placement, diamonds, sessions. Tallies of several players add up with <see cref="AddTo"/>.
+/// What one player's events say of their play: attempts at each level, videos per placement, diamonds,
+/// sessions. Events held while offline or before Firebase was ready are written newest first, so a
+/// stretch of a stream can run backwards: counts go by the level id the events carry, and only what
+/// carries none (a revive, a video's close) is placed by its neighbours. <see cref="Close"/> ends one
+/// player; closed tallies add up with <see cref="AddTo"/>.
 /// </summary>
 public sealed class PlayTally
 {
     public sealed class Level
     {
-        public long Starts, Wins, Losses, Revives, Retries;
+        public long Starts, Wins, Defeats, Losses, Revives, Retries;
         public readonly Histogram Time = new();
     }
 
@@ -32,8 +35,8 @@ public sealed class PlayTally
     public int LongestConsecutiveDays, LevelReached;
 
     private int? _level;
-    private bool _attemptOpen;
     private string? _openPlacement;
+    private long _orphanShown, _orphanRewarded, _orphanNotRewarded;
 
     public PlayTally(EconomyPrices prices) => _prices = prices;
 
@@ -49,8 +52,7 @@ public sealed class PlayTally
             case GlobalConstants.level_started: Started(e.IntParam(EventCatalog.LevelId) ?? e.IntParam("level_id")); break;
             case GlobalConstants.level_victory: Won(e); break;
             case "level_defeat":
-                if ((e.IntParam(EventCatalog.LevelId) ?? e.IntParam("level_id") ?? _level) is int lost) At(lost).Losses++;
-                _attemptOpen = false;
+                if ((e.IntParam(EventCatalog.LevelId) ?? e.IntParam("level_id") ?? _level) is int lost) At(lost).Defeats++;
                 break;
             case GlobalConstants.RV_revive: if (_level is int r) At(r).Revives++; break;
             case GlobalConstants.session_start: Sessions++; break;
@@ -63,7 +65,10 @@ public sealed class PlayTally
                 if (e.IntParam("days") is int days) LongestConsecutiveDays = Math.Max(LongestConsecutiveDays, days);
                 break;
             case GlobalConstants.RVButtonClick: Offered(e); break;
-            case GlobalConstants.RewardedVideoShown: if (Open() is { } shown) shown.Shown++; break;
+            case GlobalConstants.RewardedVideoShown:
+                if (Open() is { } shown) shown.Shown++;
+                else _orphanShown++;
+                break;
             case GlobalConstants.RewardedVideoClosedReward: Closed(true); break;
             case GlobalConstants.RewardedVideoClosedNoReward: Closed(false); break;
             case GlobalConstants.InterRequestedToBeShown: InterRequested++; break;
@@ -85,17 +90,37 @@ public sealed class PlayTally
     private void Started(int? id)
     {
         if (id is not int level) return;
-        // An attempt that ends in another start, without a win, was lost; the same level again is a retry.
-        if (_attemptOpen && _level is int previous)
-        {
-            At(previous).Losses++;
-            if (previous == level) At(level).Retries++;
-        }
         At(level).Starts++;
         LevelReached = Math.Max(LevelReached, level);
         if (level >= 2) BannerLevelStarts++;
         _level = level;
-        _attemptOpen = true;
+    }
+
+    /// <summary>
+    /// Ends the player: every start of a level beyond its wins was lost, except one still running at the
+    /// highest level reached (unless a defeat was reported for it); every start after the first is a retry.
+    /// Videos whose offer was never seen count under "(unknown)".
+    /// </summary>
+    public void Close()
+    {
+        foreach (var (id, l) in Levels)
+        {
+            long open = id == LevelReached && l.Starts - l.Wins - l.Defeats > 0 ? 1 : 0;
+            l.Losses = Math.Max(0, l.Starts - l.Wins - open);
+            l.Retries = Math.Max(0, l.Starts - 1);
+        }
+        if (_orphanShown + _orphanRewarded + _orphanNotRewarded > 0)
+        {
+            var unknown = PlacementAt("(unknown)");
+            unknown.Shown += _orphanShown; unknown.Rewarded += _orphanRewarded; unknown.NotRewarded += _orphanNotRewarded;
+            _orphanShown = _orphanRewarded = _orphanNotRewarded = 0;
+        }
+    }
+
+    private Placement PlacementAt(string name)
+    {
+        if (!Placements.TryGetValue(name, out var p)) Placements[name] = p = new Placement();
+        return p;
     }
 
     private void Won(LogicalEvent e)
@@ -105,7 +130,6 @@ public sealed class PlayTally
         var row = At(level);
         row.Wins++;
         if (e.IntParam(EventCatalog.LevelTime) is int seconds) row.Time.Add(seconds);
-        if (_level == level) _attemptOpen = false;
         // The collect button pays the finish and, from level 2 on, asks for an interstitial.
         Earn(EconomyPrices.FinishSource, null, level);
         if (level >= 2) InterOpportunities++;
@@ -114,11 +138,20 @@ public sealed class PlayTally
     private void Offered(LogicalEvent e)
     {
         string name = e.Param("placement") ?? "(none)";
-        if (!Placements.TryGetValue(name, out var p)) Placements[name] = p = new Placement();
+        var p = PlacementAt(name);
         p.Offers++;
         bool available = e.Param("rv_was_available") == bool.TrueString;
         if (available) p.Available++;
         _openPlacement = available ? name : null;
+        // Written backwards: the video's show and close came before its offer, and belong to it.
+        if (available && _orphanShown + _orphanRewarded + _orphanNotRewarded > 0)
+        {
+            p.Shown += _orphanShown;
+            p.NotRewarded += _orphanNotRewarded;
+            for (long i = 0; i < _orphanRewarded; i++) Rewarded(name, p);
+            _orphanShown = _orphanRewarded = _orphanNotRewarded = 0;
+            _openPlacement = null;
+        }
     }
 
     private Placement? Open() => _openPlacement != null ? Placements[_openPlacement] : null;
@@ -127,12 +160,19 @@ public sealed class PlayTally
     {
         if (Open() is { } p)
         {
-            if (rewarded) p.Rewarded++;
+            if (rewarded) Rewarded(_openPlacement!, p);
             else p.NotRewarded++;
-            if (rewarded && EconomyPrices.VideoSources.TryGetValue(_openPlacement!, out var source))
-                Earn(source, _prices.VideoReward(_openPlacement!), _level ?? 0);
         }
+        else if (rewarded) _orphanRewarded++;
+        else _orphanNotRewarded++;
         _openPlacement = null;
+    }
+
+    private void Rewarded(string name, Placement p)
+    {
+        p.Rewarded++;
+        if (EconomyPrices.VideoSources.TryGetValue(name, out var source))
+            Earn(source, _prices.VideoReward(name), _level ?? 0);
     }
 
     private void Earn(string source, int? diamonds, int level)
@@ -159,12 +199,12 @@ public sealed class PlayTally
         foreach (var (id, l) in Levels)
         {
             var t = total.At(id);
-            t.Starts += l.Starts; t.Wins += l.Wins; t.Losses += l.Losses; t.Revives += l.Revives; t.Retries += l.Retries;
+            t.Starts += l.Starts; t.Wins += l.Wins; t.Defeats += l.Defeats; t.Losses += l.Losses; t.Revives += l.Revives; t.Retries += l.Retries;
             t.Time.AddAll(l.Time);
         }
         foreach (var (name, p) in Placements)
         {
-            if (!total.Placements.TryGetValue(name, out var t)) total.Placements[name] = t = new Placement();
+            var t = total.PlacementAt(name);
             t.Offers += p.Offers; t.Available += p.Available; t.Shown += p.Shown; t.Rewarded += p.Rewarded; t.NotRewarded += p.NotRewarded;
         }
         foreach (var (id, d) in DiamondsByLevel)

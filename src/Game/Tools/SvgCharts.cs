@@ -10,11 +10,13 @@ namespace LeashRun.Game.Tools;
 /// </summary>
 public static class SvgCharts
 {
-    public sealed record Series(string Name, string Colour, IReadOnlyList<double?> Values);
+    /// <summary>A series of values; a <see cref="Marker"/> series is drawn as a tick across the group, over the columns.</summary>
+    public sealed record Series(string Name, string Colour, IReadOnlyList<double?> Values, bool Marker = false);
 
     /// <summary>One group of columns per category, a column per series, with a y axis of round ticks.</summary>
     public static string Columns(IReadOnlyList<string> categories, IReadOnlyList<Series> series, string yTitle,
-                                 string xTitle, int width = 1180, int height = 300, Func<double, string>? format = null)
+                                 string xTitle, int width = 1180, int height = 300, Func<double, string>? format = null,
+                                 Func<int, string?>? groupLabel = null)
     {
         format ??= v => v.ToString("0.#", CultureInfo.InvariantCulture);
         const int left = 64, right = 16, top = 34, bottom = 56;
@@ -30,17 +32,32 @@ public static class SvgCharts
             sb.Append($"<text x='{left - 8}' y='{F(y + 4)}' class='tick' text-anchor='end'>{E(format(t))}</text>");
         }
         int n = Math.Max(1, categories.Count);
-        double band = plotW / n, colW = Math.Max(1, band * 0.8 / Math.Max(1, series.Count));
+        int columns = Math.Max(1, series.Count(s => !s.Marker));
+        // Columns no wider than 36 pixels, so a chart of two levels does not look like a wall.
+        double band = plotW / n, colW = Math.Min(36, Math.Max(1, band * 0.8 / columns));
         int labelEvery = Math.Max(1, (int)Math.Ceiling(n / (plotW / 34)));
         for (int i = 0; i < categories.Count; i++)
         {
-            double x0 = left + i * band + band * 0.1;
-            for (int k = 0; k < series.Count; k++)
+            double groupW = colW * columns, x0 = left + (i + 0.5) * band - groupW / 2;
+            int k = 0;
+            foreach (var s in series)
             {
-                if (series[k].Values[i] is not double v) continue;
-                double h = v / top_ * plotH;
-                sb.Append($"<rect x='{F(x0 + k * colW)}' y='{F(top + plotH - h)}' width='{F(Math.Max(1, colW - 1))}' height='{F(h)}' fill='{series[k].Colour}'>");
-                sb.Append($"<title>{E(categories[i])}: {E(series[k].Name)} {E(format(v))}</title></rect>");
+                if (s.Values[i] is not double v) { if (!s.Marker) k++; continue; }
+                double y = top + plotH - v / top_ * plotH;
+                string tip = $"<title>{E(categories[i])}: {E(s.Name)} {E(format(v))}</title>";
+                if (s.Marker)
+                {
+                    sb.Append($"<line x1='{F(x0 + groupW / 2)}' y1='{F(y)}' x2='{F(x0 + groupW / 2)}' y2='{F(top + plotH)}' stroke='{s.Colour}' stroke-width='1.5' stroke-dasharray='3 2'/>");
+                    sb.Append($"<rect x='{F(x0 - 3)}' y='{F(y - 2)}' width='{F(groupW + 6)}' height='4' rx='1' fill='{s.Colour}'>{tip}</rect>");
+                    continue;
+                }
+                sb.Append($"<rect x='{F(x0 + k * colW)}' y='{F(y)}' width='{F(Math.Max(1, colW - 1))}' height='{F(top + plotH - y)}' fill='{s.Colour}'>{tip}</rect>");
+                k++;
+            }
+            if (groupLabel?.Invoke(i) is { } label && n <= 40)
+            {
+                double peak = series.Max(s => s.Values[i] ?? 0);
+                sb.Append($"<text x='{F(left + (i + 0.5) * band)}' y='{F(top + plotH - peak / top_ * plotH - 6)}' class='tick' text-anchor='middle'>{E(label)}</text>");
             }
             if (i % labelEvery == 0)
                 sb.Append($"<text x='{F(left + (i + 0.5) * band)}' y='{top + plotH + 16}' class='tick' text-anchor='middle'>{E(categories[i])}</text>");
@@ -57,7 +74,7 @@ public static class SvgCharts
         const int rowH = 30, top = 8;
         int height = top * 2 + Math.Max(1, rows.Count) * rowH;
         double max = Math.Max(1, rows.Count == 0 ? 1 : rows.Max(r => r.Value));
-        double plotW = width - labelWidth - 90;
+        double plotW = width - labelWidth - 170;
         var sb = Open(width, height);
         for (int i = 0; i < rows.Count; i++)
         {
