@@ -20,7 +20,7 @@ public static class SvgCharts
     {
         format ??= v => v.ToString("0.#", CultureInfo.InvariantCulture);
         const int left = 64, right = 16, top = 34, bottom = 56;
-        double max = series.SelectMany(s => s.Values).Max(v => v ?? 0);
+        double max = series.SelectMany(s => s.Values).Select(v => v ?? 0).DefaultIfEmpty(0).Max();
         var (tickStep, top_) = Ticks(max);
         double plotW = width - left - right, plotH = height - top - bottom;
         var sb = Open(width, height);

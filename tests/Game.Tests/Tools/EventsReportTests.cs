@@ -64,3 +64,42 @@ public class EventsReportTests
         Assert.StartsWith("no such data folder", error);
     }
 }
+
+public class EventsRenderingTests
+{
+    [Fact]
+    public void A_group_without_levels_or_videos_still_renders_every_form()
+    {
+        var a = new EventsAggregator();
+        a.Add(new EventRecord("p1", EventStreams.Firebase, 1, "2026-12-20T10:00:00Z", 1, "session_start", EventRecord.NoParams));
+        var s = a.Summarise();
+        Assert.Contains("<svg", EventsHtml.Render(s));
+        Assert.Contains("Sessions started: 1", EventsText.Render(s));
+        Assert.Contains("\"sessions\": 1", EventsJson.Render(s));
+    }
+
+    [Fact]
+    public void The_page_escapes_what_the_events_hold()
+    {
+        var a = new EventsAggregator();
+        a.Add(new EventRecord("<b>p1</b>", EventStreams.Firebase, 1, "", 1, "<script>x</script>", EventRecord.NoParams));
+        string page = EventsHtml.Render(a.Summarise());
+        Assert.DoesNotContain("<script>", page);
+        Assert.DoesNotContain("<b>p1", page);
+        Assert.Contains("&lt;script&gt;", page);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(2, 1, 2)]
+    [InlineData(7, 2, 8)]
+    [InlineData(35, 10, 40)]
+    [InlineData(0.3, 0.1, 0.3)]
+    [InlineData(1234, 500, 1500)]
+    public void Axis_ticks_are_round_and_reach_the_top_value(double max, double step, double top)
+    {
+        var (s, t) = SvgCharts.Ticks(max);
+        Assert.Equal(step, s, 9);
+        Assert.Equal(top, t, 9);
+    }
+}
