@@ -98,7 +98,7 @@ public sealed class PlayTally
 
     /// <summary>
     /// Ends the player: every start of a level beyond its wins was lost, except one still running at the
-    /// highest level reached (unless a defeat was reported for it); every start after the first is a retry.
+    /// highest level reached (unless a defeat was reported for it); a start after the first that follows a loss is a retry.
     /// Videos whose offer was never seen count under "(unknown)".
     /// </summary>
     public void Close()
@@ -107,7 +107,7 @@ public sealed class PlayTally
         {
             long open = id == LevelReached && l.Starts - l.Wins - l.Defeats > 0 ? 1 : 0;
             l.Losses = Math.Max(0, l.Starts - l.Wins - open);
-            l.Retries = Math.Max(0, l.Starts - 1);
+            l.Retries = Math.Min(l.Losses, Math.Max(0, l.Starts - 1));
         }
         if (_orphanShown + _orphanRewarded + _orphanNotRewarded > 0)
         {

@@ -47,8 +47,11 @@ public static class SvgCharts
                 string tip = $"<title>{E(categories[i])}: {E(s.Name)} {E(format(v))}</title>";
                 if (s.Marker)
                 {
-                    sb.Append($"<line x1='{F(x0 + groupW / 2)}' y1='{F(y)}' x2='{F(x0 + groupW / 2)}' y2='{F(top + plotH)}' stroke='{s.Colour}' stroke-width='1.5' stroke-dasharray='3 2'/>");
-                    sb.Append($"<rect x='{F(x0 - 3)}' y='{F(y - 2)}' width='{F(groupW + 6)}' height='4' rx='1' fill='{s.Colour}'>{tip}</rect>");
+                    // A whisker down to the axis where there is room; in a crowded chart the tick alone.
+                    bool roomy = band >= 14;
+                    if (roomy) sb.Append($"<line x1='{F(x0 + groupW / 2)}' y1='{F(y)}' x2='{F(x0 + groupW / 2)}' y2='{F(top + plotH)}' stroke='{s.Colour}' stroke-width='1.5' stroke-dasharray='3 2'/>");
+                    double pad = roomy ? 3 : 0;
+                    sb.Append($"<rect x='{F(x0 - pad)}' y='{F(y - (roomy ? 2 : 1))}' width='{F(groupW + 2 * pad)}' height='{(roomy ? 4 : 2)}' rx='1' fill='{s.Colour}'>{tip}</rect>");
                     continue;
                 }
                 sb.Append($"<rect x='{F(x0 + k * colW)}' y='{F(y)}' width='{F(Math.Max(1, colW - 1))}' height='{F(top + plotH - y)}' fill='{s.Colour}'>{tip}</rect>");
