@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.IO.Compression;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using LeashRun.Desktop.Tests.BlackBox;
 
 namespace LeashRun.SystemTests;
 
@@ -157,78 +157,17 @@ public sealed class EventsReportTests : IDisposable
         }
         var image = Png.Read(png);
         Assert.Equal((1280, 2000), (image.Width, image.Height));
+        var colours = new Dictionary<int, int>();
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = image[x, y];
+                int rgb = (r << 16) | (g << 8) | b;
+                colours[rgb] = colours.GetValueOrDefault(rgb) + 1;
+            }
         // Drawn: far from blank, with the charts' own colours (wins, 90th percentile, earned diamonds).
-        Assert.True(image.Distinct() > 50, "the page looks blank: " + image.Distinct() + " colours");
+        Assert.True(colours.Count > 50, "the page looks blank: " + colours.Count + " colours");
         foreach (var (colour, what) in new[] { (0x2f6fd0, "wins and medians"), (0xf2a541, "90th percentile"), (0x3c9d6b, "diamonds earned") })
-            Assert.True(image.Count(colour) > 200, what + " are not drawn");
-    }
-
-    /// <summary>Just enough of PNG to read chromium's screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
-    private sealed class Png
-    {
-        public int Width, Height;
-        private int[] _rgb = Array.Empty<int>();
-
-        public int Distinct() => _rgb.Distinct().Count();
-        public int Count(int rgb) => _rgb.Count(p => p == rgb);
-
-        public static Png Read(string path)
-        {
-            var bytes = File.ReadAllBytes(path);
-            var png = new Png();
-            int channels = 0;
-            using var idat = new MemoryStream();
-            for (int at = 8; at < bytes.Length;)
-            {
-                int length = (bytes[at] << 24) | (bytes[at + 1] << 16) | (bytes[at + 2] << 8) | bytes[at + 3];
-                string type = System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4);
-                var data = bytes.AsSpan(at + 8, length);
-                if (type == "IHDR")
-                {
-                    png.Width = (data[0] << 24) | (data[1] << 16) | (data[2] << 8) | data[3];
-                    png.Height = (data[4] << 24) | (data[5] << 16) | (data[6] << 8) | data[7];
-                    Assert.Equal(8, data[8]);
-                    channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new NotSupportedException("colour type " + data[9]) };
-                }
-                else if (type == "IDAT") idat.Write(data);
-                at += 12 + length;
-            }
-            idat.Position = 0;
-            using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            using var raw = new MemoryStream();
-            z.CopyTo(raw);
-            var buf = raw.ToArray();
-            int stride = png.Width * channels;
-            var prev = new byte[stride];
-            var cur = new byte[stride];
-            png._rgb = new int[png.Width * png.Height];
-            for (int y = 0; y < png.Height; y++)
-            {
-                int filter = buf[y * (stride + 1)];
-                Array.Copy(buf, y * (stride + 1) + 1, cur, 0, stride);
-                for (int i = 0; i < stride; i++)
-                {
-                    int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
-                    cur[i] = (byte)(cur[i] + filter switch
-                    {
-                        1 => a,
-                        2 => b,
-                        3 => (a + b) / 2,
-                        4 => Paeth(a, b, c),
-                        _ => 0,
-                    });
-                }
-                for (int x = 0; x < png.Width; x++)
-                    png._rgb[y * png.Width + x] = (cur[x * channels] << 16) | (cur[x * channels + 1] << 8) | cur[x * channels + 2];
-                (prev, cur) = (cur, prev);
-            }
-            return png;
-        }
-
-        private static int Paeth(int a, int b, int c)
-        {
-            int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-        }
+            Assert.True(colours.GetValueOrDefault(colour) > 200, what + " are not drawn");
     }
 }
