@@ -20,7 +20,7 @@ public static class EventsHtml
         main{padding:20px 40px 40px}
         .cards{display:flex;gap:12px;margin-bottom:18px}
         .card{flex:1 1 0;background:#fff;border-radius:8px;padding:12px 14px;min-width:0;box-shadow:0 1px 3px #0002}
-        .card b{display:block;font-size:26px;color:#1e2a3d}section .card{background:#f4f6fa;box-shadow:none}section .card b{font-size:20px}.card span{color:#5b6778;font-size:12px;text-transform:uppercase;letter-spacing:.04em}
+        .card b{display:block;font-size:26px;color:#1e2a3d}.card span{color:#5b6778;font-size:12px;text-transform:uppercase;letter-spacing:.04em}
         section{background:#fff;border-radius:8px;padding:16px 20px;margin-bottom:18px;box-shadow:0 1px 3px #0002}
         h2{font-size:17px;margin:0 0 10px}h3{font-size:14px;margin:10px 0 6px;color:#3a4658}
         .row{display:flex;gap:24px;flex-wrap:wrap}.row>div{flex:1;min-width:420px}
@@ -147,12 +147,16 @@ public static class EventsHtml
         sb.Append($"<p class='note'>Skipped: a win from level 2 on whose interstitial was not requested (pacing, delay, no ad ready). " +
                   $"Banner: shown by rule at {N(a.BannerLevelStarts)} level starts from level 2; no banner event is sent.</p></div><div><h3>Sessions</h3>");
         var se = s.Sessions;
-        CardRow(sb, new[]
+        Table(sb, new[] { "Measure", "Value" }, new[]
         {
-            ("started", N(se.Sessions)), ("finished", N(se.Finished)), ("median length", EventsText.Minutes(se.DurationMedianMinutes)),
-            ("days with events", N(se.DaysWithEvents)), ("longest day streak", N(se.LongestConsecutiveDays)),
+            new[] { "started (session_start)", N(se.Sessions) },
+            new[] { "finished (session_finished)", N(se.Finished) },
+            new[] { "median length", EventsText.Minutes(se.DurationMedianMinutes) },
+            new[] { "days with events", N(se.DaysWithEvents) },
+            new[] { "longest run of consecutive days", N(se.LongestConsecutiveDays) },
+            new[] { "first installs (first_open)", N(se.FirstOpens) },
+            new[] { "A/B cohorts fixed (first_open_for_ab)", N(se.FirstOpensForAb) },
         });
-        CardRow(sb, new[] { ("first_open", N(se.FirstOpens)), ("first_open_for_ab", N(se.FirstOpensForAb)) });
         sb.Append("</div></div></section>");
     }
 
@@ -206,7 +210,9 @@ public static class EventsHtml
     }
 
     // Counts, percentages and durations line up on the right; names and notes read from the left.
-    private static bool Numeric(string cell) => cell.Length > 0 && cell.All(ch => char.IsDigit(ch) || ch is ',' or '.' or '%' or '-' or ' ' or 's');
+    private static bool Numeric(string cell) => NumericCell.IsMatch(cell);
+
+    private static readonly System.Text.RegularExpressions.Regex NumericCell = new(@"^(-|-?[\d,.]+ ?(%|s|min)?)$");
 
     private static string N(long v) => v.ToString("N0", CultureInfo.InvariantCulture);
     private static string E(string s) => WebUtility.HtmlEncode(s);
