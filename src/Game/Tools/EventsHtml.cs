@@ -138,13 +138,13 @@ public static class EventsHtml
         var i = a.Interstitials;
         sb.Append(SvgCharts.Bars(new List<(string, double, string, string)>
         {
-            ("chances (wins, level 2+)", i.Opportunities, N(i.Opportunities), Offer),
+            ("chances (level 2+)", i.Opportunities, N(i.Opportunities), Offer),
             ("requested", i.Requested, N(i.Requested), Avail),
             ("shown", i.Shown, N(i.Shown), Reward),
             ("skipped", i.Skipped, N(i.Skipped), Loss),
             ("clicked", i.Clicked, N(i.Clicked), In),
         }));
-        sb.Append($"<p class='note'>Skipped: a win from level 2 on whose interstitial was not requested (pacing, delay, no ad ready). " +
+        sb.Append($"<p class='note'>Chances: wins and retries from level 2 on, where the game asks for an interstitial. Skipped: a chance whose interstitial was not requested (pacing, delay, no ad ready). " +
                   $"Banner: shown by rule at {N(a.BannerLevelStarts)} level starts from level 2; no banner event is sent.</p></div><div><h3>Sessions</h3>");
         var se = s.Sessions;
         Table(sb, new[] { "Measure", "Value" }, new[]

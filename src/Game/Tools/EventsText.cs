@@ -49,7 +49,7 @@ public static class EventsText
         foreach (var p in s.Ads.Rewarded)
             sb.AppendLine($"{Trim(p.Placement, 22),-22} {p.Offers,7} {p.Available + " " + Percent(p.AvailableRate),10} {p.Shown,6} {p.Rewarded,9} {p.NotRewarded,10}");
         var i = s.Ads.Interstitials;
-        sb.AppendLine($"Interstitials: {i.Opportunities} chances (wins from level 2), {i.Requested} requested, {i.Shown} shown, {i.Skipped} skipped, {i.Dismissed} dismissed, {i.Clicked} clicked");
+        sb.AppendLine($"Interstitials: {i.Opportunities} chances (wins and retries from level 2), {i.Requested} requested, {i.Shown} shown, {i.Skipped} skipped, {i.Dismissed} dismissed, {i.Clicked} clicked");
         sb.AppendLine($"Banner: shown by rule at {s.Ads.BannerLevelStarts} level starts from level 2 (no banner event is sent)");
 
         Section(sb, "Sessions");

@@ -108,6 +108,8 @@ public sealed class PlayTally
             long open = id == LevelReached && l.Starts - l.Wins - l.Defeats > 0 ? 1 : 0;
             l.Losses = Math.Max(0, l.Starts - l.Wins - open);
             l.Retries = Math.Min(l.Losses, Math.Max(0, l.Starts - 1));
+            // The retry button asks for an interstitial too, from level 2 on.
+            if (id >= 2) InterOpportunities += l.Retries;
         }
         if (_orphanShown + _orphanRewarded + _orphanNotRewarded > 0)
         {

@@ -158,6 +158,8 @@ public class EventsAggregatorTests
         Assert.Equal(1, s.Economy.Spent.Single(f => f.Source == EconomyPrices.DogSource).Count);
         Assert.Equal(new EconomyLevel(6, 150, 300, -150), s.Economy.ByLevel.Single());
         Assert.Equal(new PlayerRow("p1", 7, 1, 1, 300, null), s.Players.Single());
+        // The win and the two retries at level 6 each asked for an interstitial; none was requested.
+        Assert.Equal(new InterstitialRow(3, 0, 0, 0, 0, 3), s.Ads.Interstitials);
     }
 
     [Fact]
