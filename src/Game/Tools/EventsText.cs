@@ -41,13 +41,14 @@ public static class EventsText
         sb.AppendLine($"{"Spent on",-30} {"Times",7} {"Diamonds",9}");
         foreach (var f in s.Economy.Spent) sb.AppendLine($"{f.Source,-30} {f.Count,7} {Amount(f.Diamonds),9}  {f.Note}");
         sb.AppendLine("Known diamonds by level id (shop videos in, purchases out):");
-        sb.AppendLine($"{"Level id",8} {"In",7} {"Out",7} {"Running",8}");
+        if (s.Economy.ByLevel.Count > 0) sb.AppendLine($"{"Level id",8} {"In",7} {"Out",7} {"Running",8}");
         foreach (var l in s.Economy.ByLevel) sb.AppendLine($"{l.LevelId,8} {l.Earned,7} {l.Spent,7} {l.Running,8}");
+        if (s.Economy.ByLevel.Count == 0) sb.AppendLine("none");
 
         Section(sb, "Ads");
-        sb.AppendLine($"{"Rewarded placement",-22} {"Offers",7} {"Available",10} {"Shown",6} {"Rewarded",9} {"No reward",10}");
+        sb.AppendLine($"{"Rewarded placement",-22} {"Offers",7} {"Available",11} {"Shown",6} {"Rewarded",9} {"No reward",10}");
         foreach (var p in s.Ads.Rewarded)
-            sb.AppendLine($"{Trim(p.Placement, 22),-22} {p.Offers,7} {p.Available + " " + Percent(p.AvailableRate),10} {p.Shown,6} {p.Rewarded,9} {p.NotRewarded,10}");
+            sb.AppendLine($"{Trim(p.Placement, 22),-22} {p.Offers,7} {p.Available + " (" + Percent(p.AvailableRate) + ")",11} {p.Shown,6} {p.Rewarded,9} {p.NotRewarded,10}");
         var i = s.Ads.Interstitials;
         sb.AppendLine($"Interstitials: {i.Opportunities} chances (wins and retries from level 2), {i.Requested} requested, {i.Shown} shown, {i.Skipped} skipped, {i.Dismissed} dismissed, {i.Clicked} clicked");
         sb.AppendLine($"Banner: shown by rule at {s.Ads.BannerLevelStarts} level starts from level 2 (no banner event is sent)");
@@ -59,9 +60,9 @@ public static class EventsText
         sb.AppendLine($"First-install events: first_open {se.FirstOpens}, first_open_for_ab {se.FirstOpensForAb}");
 
         Section(sb, "Players");
-        sb.AppendLine($"{"Data folder",-40} {"Level",6} {"Wins",6} {"Sessions",9} {"Spent",7} {"Diamonds",9}");
+        sb.AppendLine($"{"Data folder",-40} {"Level id",8} {"Wins",6} {"Sessions",9} {"Spent",7} {"Diamonds",9}");
         foreach (var p in s.Players.Append(s.Totals))
-            sb.AppendLine($"{TrimLeft(p.Player, 40),-40} {p.LevelReached,6} {p.Wins,6} {p.Sessions,9} {p.DiamondsSpent,7} {Amount(p.Diamonds),9}");
+            sb.AppendLine($"{TrimLeft(p.Player, 40),-40} {p.LevelReached,8} {p.Wins,6} {p.Sessions,9} {p.DiamondsSpent,7} {Amount(p.Diamonds),9}");
         return sb.ToString();
     }
 
