@@ -12,6 +12,8 @@ public static class Program
         if (!cli.ShouldRun) return cli.ExitCode;
         var options = cli.Options!;
         if (options.Headless) return HeadlessRunner.Run(options);
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()))
+            return DisplayCheck.Refuse(options, Console.Error);
         return WindowHost.Run(options, startup);
     }
 }

@@ -1,8 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using LeashRun.Game.App;
 
 namespace LeashRun.Desktop.Cli;
@@ -17,22 +15,25 @@ public static class CommandLine
     public const bool DemoByDefault = false;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio; frames run as fast as the machine allows" };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => Positive(r, "--frames") };
-    private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time", HelpName = "S", CustomParser = r => Seconds01(r, "--seconds", 1e6f) };
-    private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Fixed frame time in seconds instead of the measured one (headless default 1/60)", HelpName = "S", CustomParser = r => Seconds01(r, "--fixed-dt", 1f) };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random numbers", HelpName = "N", CustomParser = r => Integer(r, "--seed") };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Data folder (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun)", HelpName = "DIR" };
-    private static readonly Option<string[]?> ProbeHosts = new("--probe-hosts") { Description = "Comma-separated IPv4 addresses the connectivity probe pings instead of the public ones (or $LEASHRUN_PROBE_HOSTS)", HelpName = "LIST", CustomParser = ParseHosts };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => OptionValues.Positive(r, "--frames") };
+    private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time (at most 1000000)", HelpName = "S", CustomParser = r => OptionValues.Seconds(r, "--seconds", 1e6f) };
+    private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Fixed frame time in seconds, 0.001 to 1, instead of the measured one (headless default 1/60)", HelpName = "S", CustomParser = r => OptionValues.Seconds(r, "--fixed-dt", OptionValues.MaxFixedDt, OptionValues.MinFixedDt) };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random numbers", HelpName = "N", CustomParser = r => OptionValues.Integer(r, "--seed") };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = DataDirHelp, HelpName = "DIR", CustomParser = OptionValues.DataFolderPath };
+    private static readonly Option<string[]?> ProbeHosts = new("--probe-hosts") { Description = "Comma-separated IPv4 addresses the connectivity probe pings instead of the public ones (or $LEASHRUN_PROBE_HOSTS)", HelpName = "LIST", CustomParser = r => OptionValues.Hosts(r, "--probe-hosts") };
     private static readonly Option<bool> Offline = new("--offline") { Description = "The platform reports no network" };
-    private static readonly Option<InputScript?> Input = new("--input") { Description = "Script of timed commands: 'at 1.5 click NAME', press, release, 'drag DX', 'move X Y', 'key K', quit", HelpName = "FILE", CustomParser = ParseScript };
-    private static readonly Option<string[]?> ScreenshotAt = new("--screenshot-at") { Description = "Save the 1080 x 1920 canvas as a PNG after SECONDS of game time", HelpName = "SECONDS PATH", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
-    private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game" };
-    private static readonly Option<string?> Ads = new("--ads") { Description = "Simulated ad network: fill=0..1, latency=SECONDS, watch=full|skip (with watch, ads close by themselves)", HelpName = "LIST", CustomParser = ParseAds };
+    private static readonly Option<InputScript?> Input = new("--input") { Description = "Script of timed commands: 'at 1.5 click NAME', press, release, 'drag DX', 'move X Y', 'key K', quit (not with --autoplay)", HelpName = "FILE", CustomParser = ParseScript };
+    private static readonly Option<string[]?> ScreenshotAt = new("--screenshot-at") { Description = "Save the 1080 x 1920 canvas as a PNG after SECONDS of game time (repeatable, one PNG each; window only)", HelpName = "SECONDS PATH", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
+    private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game (the window plays the game unless this is given)" };
+    private static readonly Option<string?> Ads = new("--ads") { Description = AdsHelp, HelpName = "LIST", CustomParser = OptionValues.Ads };
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Measure the window's frame time for the demo scene against bare Raylib, and the start-up time; then exit" };
 
-    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered" };
-    private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote parameters from a JSON file or an https:// address instead of DATA/remote-config.json", HelpName = "PATH|URL", CustomParser = ParseRemoteConfig };
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered (not with --input)" };
+    private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote parameters from a JSON file or an https:// address instead of DATA/remote-config.json", HelpName = "PATH|URL", CustomParser = r => OptionValues.RemoteConfig(r, "--remote-config") };
     private static readonly Option<int?> Level = new("--level") { Description = "Start at level N (1 to 100), for testing", HelpName = "N", CustomParser = LevelNumber };
+
+    internal const string DataDirHelp = "Data folder (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun, else ~/.local/share/LeashRun); not empty, not a file";
+    internal const string AdsHelp = "Simulated ad network: fill=0..1, latency=0..60 (seconds), watch=full|skip (with watch, ads close by themselves)";
 
     public static RootCommand Build()
     {
@@ -40,6 +41,12 @@ public static class CommandLine
         foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
+        // A script and the bot would both move the girl, each undoing the other: one or the other.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(Autoplay) is { Implicit: false } && r.GetResult(Input) is { Implicit: false })
+                r.AddError("--autoplay and --input cannot be used together: the bot and the script would both steer");
+        });
         // Tools run as subcommands; the plain command line (no subcommand) plays, so the root's action is a no-op.
         root.Subcommands.Add(SoakCommand.Build());
         root.Subcommands.Add(EventsCommand.Build());
@@ -73,7 +80,7 @@ public static class CommandLine
         var hosts = result.GetResult(ProbeHosts) != null ? result.GetValue(ProbeHosts) : null;
         if (hosts == null && environment("LEASHRUN_PROBE_HOSTS") is { Length: > 0 } env)
         {
-            var parsed = SplitHosts(env, out var bad);
+            var parsed = OptionValues.SplitHosts(env, out var bad);
             if (bad != null)
             {
                 var message = $"LEASHRUN_PROBE_HOSTS: '{bad}' is not an IPv4 address";
@@ -83,9 +90,16 @@ public static class CommandLine
             hosts = parsed;
         }
 
-        (float, string)? shot = null;
-        if (result.GetValue(ScreenshotAt) is { Length: 2 } s)
-            shot = (float.Parse(s[0], NumberStyles.Float, CultureInfo.InvariantCulture), s[1]);
+        if (result.GetResult(DataDir) == null && OptionValues.DefaultDataFolderError(environment) is { } folderError)
+        {
+            error.WriteLine("LeashRun: " + folderError);
+            return new CliResult(null, CliResult.BadUsage, folderError);
+        }
+
+        var shots = new List<(float Seconds, string Path)>();
+        if (result.GetValue(ScreenshotAt) is { } s)
+            for (int i = 0; i + 1 < s.Length; i += 2)
+                shots.Add((float.Parse(s[i], NumberStyles.Float, CultureInfo.InvariantCulture), s[i + 1]));
 
         var script = result.GetValue(Input);
         var launch = new LaunchOptions
@@ -98,7 +112,7 @@ public static class CommandLine
             ProbeHosts = hosts,
             Offline = result.GetValue(Offline),
             InputScript = result.GetResult(Input)?.Tokens is { Count: > 0 } t ? t[0].Value : null,
-            ScreenshotAt = shot,
+            ScreenshotsAt = shots,
             Ads = result.GetValue(Ads),
             RemoteConfig = result.GetValue(RemoteConfig),
             Autoplay = result.GetValue(Autoplay),
@@ -114,33 +128,8 @@ public static class CommandLine
         }, 0, null);
     }
 
-    // Plain http is refused: remote parameters decide prices and ads, so they must not be open to tampering on the way.
-    private static string? ParseRemoteConfig(ArgumentResult r)
-    {
-        var tok = r.Tokens[0].Value;
-        if (Uri.TryCreate(tok, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "ftp")
-        {
-            if (uri.Scheme != Uri.UriSchemeHttps) r.AddError($"--remote-config takes a file or an https:// address, not '{tok}'");
-            return tok;
-        }
-        if (!File.Exists(tok)) r.AddError($"--remote-config: no file '{tok}'");
-        return tok;
-    }
 
-    private static string? ParseAds(ArgumentResult r)
-    {
-        var tok = r.Tokens[0].Value;
-        if (LaunchOptions.AdsError(tok) is { } message) r.AddError(message);
-        return tok;
-    }
 
-    private static int? Positive(ArgumentResult r, string name)
-    {
-        var tok = r.Tokens[0].Value;
-        if (int.TryParse(tok, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) return n;
-        r.AddError($"{name} needs a whole number above 0, not '{tok}'");
-        return null;
-    }
 
     private static int? LevelNumber(ArgumentResult r)
     {
@@ -150,45 +139,9 @@ public static class CommandLine
         return null;
     }
 
-    private static int? Integer(ArgumentResult r, string name)
-    {
-        var tok = r.Tokens[0].Value;
-        if (int.TryParse(tok, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
-        r.AddError($"{name} needs a whole number, not '{tok}'");
-        return null;
-    }
 
-    private static float? Seconds01(ArgumentResult r, string name, float max)
-    {
-        var tok = r.Tokens[0].Value;
-        if (float.TryParse(tok, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v > 0 && v <= max) return v;
-        r.AddError($"{name} needs a number of seconds above 0 and at most {max.ToString(CultureInfo.InvariantCulture)}, not '{tok}'");
-        return null;
-    }
 
-    private static string[]? ParseHosts(ArgumentResult r)
-    {
-        var tok = r.Tokens[0].Value;
-        var hosts = SplitHosts(tok, out var bad);
-        if (bad == null) return hosts;
-        r.AddError($"--probe-hosts needs comma-separated IPv4 addresses; '{bad}' is not one");
-        return null;
-    }
 
-    private static string[] SplitHosts(string list, out string? bad)
-    {
-        bad = null;
-        var parts = list.Split(',', StringSplitOptions.TrimEntries);
-        foreach (var p in parts)
-        {
-            if (p.Length == 0 || !IPAddress.TryParse(p, out var ip) || ip.AddressFamily != AddressFamily.InterNetwork || p.Count(c => c == '.') != 3)
-            {
-                bad = p;
-                break;
-            }
-        }
-        return parts;
-    }
 
     private static InputScript? ParseScript(ArgumentResult r)
     {
@@ -208,13 +161,23 @@ public static class CommandLine
         return null;
     }
 
+    // Each --screenshot-at brings its own pair; given several times the tokens arrive as one list.
     private static void ValidateScreenshot(OptionResult r)
     {
-        if (r.Tokens.Count != 2) return;
-        var t = r.Tokens[0].Value;
-        if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0)
-            r.AddError($"--screenshot-at needs SECONDS (0 or more) then PATH, not '{t}'");
-        else if (!r.Tokens[1].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            r.AddError($"--screenshot-at saves a PNG: PATH must end in .png, not '{r.Tokens[1].Value}'");
+        if (r.Tokens.Count % 2 != 0) return; // the arity error says it
+        for (int i = 0; i < r.Tokens.Count; i += 2)
+        {
+            var t = r.Tokens[i].Value;
+            if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0)
+            {
+                r.AddError($"--screenshot-at needs SECONDS (0 or more) then PATH, not '{t}'");
+                return;
+            }
+            if (!r.Tokens[i + 1].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"--screenshot-at saves a PNG: PATH must end in .png, not '{r.Tokens[i + 1].Value}'");
+                return;
+            }
+        }
     }
 }

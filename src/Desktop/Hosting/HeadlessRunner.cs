@@ -23,7 +23,7 @@ public static class HeadlessRunner
                 : options.Script != null ? new ScriptInputSource(options.Script) : null;
             using var session = new Session(options, input, renderer: null, audio: null, new HeadlessDevice());
             float dt = options.Launch.FixedDt ?? DefaultDt;
-            if (options.Launch.ScreenshotAt != null)
+            if (options.Launch.ScreenshotsAt.Count > 0)
                 Log.Warning("--screenshot-at needs the window; a headless run draws nothing to save");
 
             bool interrupted = false;

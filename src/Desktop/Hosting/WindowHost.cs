@@ -90,8 +90,8 @@ public static class WindowHost
     {
         var world = session.World;
         var limits = new RunLimits(options.Launch);
-        var shot = options.Launch.ScreenshotAt;
-        bool shotTaken = false, first = true;
+        var shots = new ScreenshotSchedule(options.Launch.ScreenshotsAt);
+        bool first = true;
         while (!Raylib.WindowShouldClose() && !limits.Reached(world))
         {
             float measured = Raylib.GetFrameTime();
@@ -103,11 +103,7 @@ public static class WindowHost
 
             session.Frame(dt); // draws into the canvas (step 7 of the frame)
             capture.AfterFrame();
-            if (shot is { } s && !shotTaken && world.Time.UnscaledTimeD >= s.Seconds - 1e-6)
-            {
-                shotTaken = true;
-                capture.Save(s.Path);
-            }
+            while (shots.TryTakeDue(world.Time.UnscaledTimeD, out var shotPath)) capture.Save(shotPath);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(12, 10, 18, 255));
@@ -119,7 +115,7 @@ public static class WindowHost
                 Log.Info($"First frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
             }
         }
-        if (shot != null && !shotTaken) Log.Warning($"The run ended before {shot.Value.Seconds} s: no screenshot saved");
+        shots.ReportMissed();
         return 0;
     }
 }

@@ -42,7 +42,8 @@ public static class Log
 
     public static void Write(LogLevel level, string message, object? context)
     {
-        var entry = new LogEntry(DateTime.UtcNow, CurrentFrame, level, message, context?.ToString());
+        // Credentials never reach a sink, whichever line carries the URL (an SDK's error text included).
+        var entry = new LogEntry(DateTime.UtcNow, CurrentFrame, level, Redact.Urls(message), ContextText(context));
         lock (Gate)
         {
             switch (level)
@@ -60,6 +61,17 @@ public static class Log
                 catch (IOException) { /* a full disk must not stop the game; the file sink reports it once */ }
             }
         }
+    }
+
+    /// <summary>What a context object shows in a line: its own text, or its class name when it has none
+    /// (object.ToString would print the full type name).</summary>
+    private static string? ContextText(object? context)
+    {
+        if (context == null) return null;
+        string? text = context.ToString();
+        var type = context.GetType();
+        if (text == null || text == type.FullName || text == type.ToString()) return type.Name;
+        return Redact.Urls(text);
     }
 
     public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
@@ -105,18 +117,33 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to log.txt; a write failure (full or read-only disk) is reported once and the sink goes quiet.</summary>
+/// <summary>
+/// Appends lines to log.txt. Each launch starts with one header line (version, UTC date, the command line
+/// with credentials masked). At <see cref="DefaultMaxBytes"/> the file moves to <c>log.txt.1</c> (replacing
+/// the older one) and a new file begins, so the log never grows past twice the limit. A write failure
+/// (full or read-only disk) is reported once and the sink goes quiet. New files are the player's only (0600).
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const long DefaultMaxBytes = 5L * 1024 * 1024;
+    public const string RotatedSuffix = ".1";
+
+    private readonly string _path;
+    private readonly long _maxBytes;
     private StreamWriter? _writer;
+    private long _length;
     private bool _failed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
+        _path = Path.GetFullPath(path);
+        _maxBytes = maxBytes;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Persistence.PrivateFile.CreateFolder(Path.GetDirectoryName(_path)!);
+            if (File.Exists(_path) && new FileInfo(_path).Length >= _maxBytes) Rotate();
+            OpenWriter();
+            WriteLine(LaunchHeader.Line(DateTime.UtcNow));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -127,9 +154,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         if (_writer == null) return;
-        try { _writer.WriteLine(Log.Format(entry)); }
+        try
+        {
+            if (_length >= _maxBytes)
+            {
+                _writer.Dispose();
+                _writer = null;
+                Rotate();
+                OpenWriter();
+                WriteLine(LaunchHeader.Line(entry.Utc) + " (continued from " + Path.GetFileName(_path) + RotatedSuffix + ")");
+            }
+            WriteLine(Log.Format(entry));
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Fail(ex); }
     }
+
+    private void OpenWriter()
+    {
+        var stream = new FileStream(_path, Persistence.PrivateFile.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+        _length = stream.Length;
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void WriteLine(string line)
+    {
+        _writer!.WriteLine(line);
+        _length += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+    }
+
+    private void Rotate() => File.Move(_path, _path + RotatedSuffix, overwrite: true);
 
     private void Fail(Exception ex)
     {

@@ -32,7 +32,7 @@ public static class DataFolder
         string path = Resolve(explicitPath);
         try
         {
-            Directory.CreateDirectory(path);
+            PrivateFile.CreateFolder(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

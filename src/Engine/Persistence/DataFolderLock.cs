@@ -39,9 +39,9 @@ public sealed class DataFolderLock : IDisposable
         FileStream? stream = null;
         try
         {
-            Directory.CreateDirectory(fullFolder);
+            PrivateFile.CreateFolder(fullFolder);
             // FileShare.None makes .NET take an exclusive flock on Unix, which another process sees.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, PrivateFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             // Take it ourselves too: .NET skips its flock when DOTNET_SYSTEM_IO_DISABLEFILELOCKING is set.
             int errno = NativeFile.TryLockExclusive(stream.SafeFileHandle);
             if (errno == NativeFile.WouldBlockErrno)

@@ -103,7 +103,8 @@ public sealed class SaveFile
         try
         {
             MovePendingAside();
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The new file takes the old one's mode (0600 for a first save): a replace must not reopen it to others.
+            using (var stream = new FileStream(temp, PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None, PrivateFile.ModeFor(FilePath))))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -31,5 +31,6 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? InputScript { get; init; }
     public int? Level { get; init; }
-    public (float Seconds, string Path)? ScreenshotAt { get; init; }
+    /// <summary>Screenshots to save: after each number of seconds of game time, the canvas to that PNG.</summary>
+    public IReadOnlyList<(float Seconds, string Path)> ScreenshotsAt { get; init; } = [];
 }

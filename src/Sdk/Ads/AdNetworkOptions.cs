@@ -85,10 +85,16 @@ public sealed record AdNetworkOptions
         return f;
     }
 
+    /// <summary>The longest load latency: beyond a minute a load never ends within any run that matters, so
+    /// no ad would ever load.</summary>
+    public const float MaxLatencySeconds = 60f;
+
     private static float ParseSeconds(string key, string value)
     {
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || float.IsNaN(f) || f < 0f)
             throw new FormatException($"--ads: {key} '{value}' is not a number of seconds");
+        if (f > MaxLatencySeconds)
+            throw new FormatException($"--ads: {key} {value} is outside 0..{MaxLatencySeconds.ToString(CultureInfo.InvariantCulture)} seconds");
         return f;
     }
 }

@@ -10,11 +10,12 @@ internal static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
+        LeashRun.Engine.Persistence.PrivateFile.CreateFolder(dir);
         string tmp = Path.Combine(dir, Path.GetFileName(full) + ".tmp-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, LeashRun.Engine.Persistence.PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None,
+                       LeashRun.Engine.Persistence.PrivateFile.ModeFor(full))))
             {
                 fs.Write(contents);
                 fs.Flush(flushToDisk: true);

@@ -160,10 +160,10 @@ public sealed class JsonLinesFile : IDisposable, IDeliveryLog
     private FileStream Open()
     {
         string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        if (dir != null) Directory.CreateDirectory(dir);
+        if (dir != null) LeashRun.Engine.Persistence.PrivateFile.CreateFolder(dir);
         // bufferSize 0: every line is one write to the OS, so "flushed" means what it says.
-        var fs = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite,
-            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var fs = new FileStream(Path, LeashRun.Engine.Persistence.PrivateFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite,
+            FileShare.ReadWrite | FileShare.Delete, bufferSize: 0));
         try
         {
             if (fs.CanSeek && fs.Length > 0)

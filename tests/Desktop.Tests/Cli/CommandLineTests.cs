@@ -61,7 +61,7 @@ public class CommandLineTests
         Assert.True(l.Offline);
         Assert.Equal(script, l.InputScript);
         Assert.Equal(script, l.RemoteConfig);
-        Assert.Equal((1.5f, "out/s.png"), l.ScreenshotAt);
+        Assert.Equal([(1.5f, "out/s.png")], l.ScreenshotsAt);
         Assert.Equal("fill=0.5,watch=skip", l.Ads);
         Assert.Equal(2, r.Options.Script!.Commands.Count);
         Assert.True(r.Options.UsesDemo);

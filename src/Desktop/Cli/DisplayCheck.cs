@@ -1,0 +1,36 @@
+using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Persistence;
+
+namespace LeashRun.Desktop.Cli;
+
+/// <summary>
+/// Before a window is asked for: on Linux without DISPLAY or WAYLAND_DISPLAY the windowing library fails
+/// deep inside native code and takes the process down with it. Say so in one line instead, on the
+/// terminal and in log.txt, and point at the two ways to run without a screen.
+/// </summary>
+public static class DisplayCheck
+{
+    public const string Message = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set): "
+        + "add --headless to play without a window, or run the game under xvfb-run";
+
+    /// <summary>True when a window can be tried: not Linux, or a display is named.</summary>
+    public static bool HasDisplay(Func<string, string?> environment, bool isLinux) =>
+        !isLinux || !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+
+    /// <summary>Writes the line to <paramref name="error"/> and to log.txt in the data folder; returns the exit code.</summary>
+    public static int Refuse(DesktopOptions options, TextWriter error)
+    {
+        error.WriteLine("LeashRun: " + Message);
+        try
+        {
+            string folder = DataFolder.Open(options.Launch.DataDir);
+            using var log = new FileLogSink(Path.Combine(folder, "log.txt"));
+            log.Write(new LogEntry(DateTime.UtcNow, 0, LogLevel.Error, Message, null));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The terminal has the line; a data folder that cannot be written is not this run's concern.
+        }
+        return CliResult.BadUsage;
+    }
+}
