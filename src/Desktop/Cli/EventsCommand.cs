@@ -15,10 +15,15 @@ public static class EventsCommand
     {
         var dataDir = new Option<string[]>("--data-dir")
         {
-            Description = "Data folder, one per player; repeat for a group (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun)",
+            Description = "Data folder, one per player; repeat for a group (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun, else ~/.local/share/LeashRun); not empty, not a file",
             HelpName = "DIR",
             Arity = ArgumentArity.OneOrMore,
         };
+        dataDir.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+                if (OptionValues.DataFolderError(token.Value, "--data-dir") is { } message) r.AddError(message);
+        });
         var json = new Option<string?>("--json") { Description = "Also write the report as JSON to FILE", HelpName = "FILE" };
         var html = new Option<string?>("--html") { Description = "Also write the report as a self-contained HTML page to FILE", HelpName = "FILE" };
         var command = new Command("events", "Report on the analytics events of one or more data folders");

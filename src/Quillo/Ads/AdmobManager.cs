@@ -187,7 +187,12 @@ public class AdmobManager : Script
         Log.Info("Response info: " + args.LoadAdError.ResponseInfo);
     }
 
-    private static string Text(object? o) => o?.ToString() ?? "";
+    // Event arguments without a text of their own would show their type's name in the log.
+    private static string Text(object? o)
+    {
+        string? text = o?.ToString();
+        return text == null || text == o!.GetType().ToString() ? "" : text;
+    }
 
     /// <summary>
     /// Forgets every subscriber, ad and identifier: a new run of the game in the same process (tests,

@@ -97,13 +97,21 @@ public class AdsProvider : Script
         ParseInterPattern(remoteConfig?.GetParameter("Interstitial_Pattern"));
         // "NaN" parses as a float but is no delay (every comparison with it fails, so no interstitial would
         // ever show again): it counts as not a number.
-        if (!float.TryParse(remoteConfig?.GetParameter("MinInterDelay"), NumberStyles.Float, CultureInfo.InvariantCulture, out _minInterDelay)
-            || float.IsNaN(_minInterDelay))
+        string? text = remoteConfig?.GetParameter("MinInterDelay");
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float delay) || float.IsNaN(delay))
         {
             _minInterDelay = 0f;
             Log.Error("Was not able to parse MinInterDelay parameter", this);
         }
+        // "Infinity" or a day-long delay would end interstitials for good, a negative one means nothing: a
+        // delay outside the bounds is refused and the one in force stays.
+        else if (delay < 0f || delay > MaxMinInterDelay)
+            Log.Error($"MinInterDelay {text} is outside 0..{MaxMinInterDelay.ToString(CultureInfo.InvariantCulture)} seconds; {_minInterDelay.ToString(CultureInfo.InvariantCulture)} stays in force", this);
+        else _minInterDelay = delay;
     }
+
+    /// <summary>The longest minimum delay between interstitials a remote value may set, in seconds (an hour).</summary>
+    public const float MaxMinInterDelay = 3600f;
 
     /// <summary>"a;b;c": skip counts. Fewer than two numbers leave the pattern in force.</summary>
     protected internal void ParseInterPattern(string? pattern)
@@ -236,7 +244,7 @@ public class AdsProvider : Script
 
     protected internal void OnRVLoaded(string s)
     {
-        Log.Info("AdsProvider: rewarded video loaded " + s, this);
+        Log.Info(s.Length > 0 ? "AdsProvider: rewarded video loaded " + s : "AdsProvider: rewarded video loaded", this);
         AddToActionQueue(() =>
         {
             _rvIsReady = true;

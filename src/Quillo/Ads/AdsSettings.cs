@@ -23,8 +23,8 @@ public sealed class AdsSettings
     [JsonInclude, JsonPropertyName("appLovinSdkKey")] internal string _AppLovinSdkKey = "";
 
     // The desktop network's behaviour; --ads overrides these.
-    [JsonInclude, JsonPropertyName("fill")] internal float _fill = 0.9f;
-    [JsonInclude, JsonPropertyName("latency")] internal float _latency = 1f;
+    [JsonInclude, JsonPropertyName("fill"), SettingRange(0, 1)] internal float _fill = 0.9f;
+    [JsonInclude, JsonPropertyName("latency"), SettingRange(0, LeashRun.Sdk.Ads.AdNetworkOptions.MaxLatencySeconds)] internal float _latency = 1f;
     [JsonInclude, JsonPropertyName("watch")] internal string _watch = "full";
 
     /// <summary>The store this build is for decides which identifiers the properties answer.</summary>

@@ -9,9 +9,9 @@ namespace Quillo;
 /// </summary>
 public sealed class RemoteConfigFetchSettings
 {
-    [JsonPropertyName("fetchDelaySeconds")] public double FetchDelaySeconds { get; init; }
-    [JsonPropertyName("httpTimeoutSeconds")] public double HttpTimeoutSeconds { get; init; } = 10;
-    [JsonPropertyName("cacheExpirationSeconds")] public double CacheExpirationSeconds { get; init; }
+    [JsonPropertyName("fetchDelaySeconds"), SettingRange(0, 3600)] public double FetchDelaySeconds { get; init; }
+    [JsonPropertyName("httpTimeoutSeconds"), SettingRange(0.1, 3600)] public double HttpTimeoutSeconds { get; init; } = 10;
+    [JsonPropertyName("cacheExpirationSeconds"), SettingRange(0, 3600)] public double CacheExpirationSeconds { get; init; }
 
     public TimeSpan FetchDelay => Seconds(FetchDelaySeconds);
     public TimeSpan HttpTimeout => HttpTimeoutSeconds > 0 ? Seconds(HttpTimeoutSeconds) : TimeSpan.FromSeconds(10);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -32,6 +34,8 @@ public sealed class QuilloSettings
     };
 
     private readonly Dictionary<string, JsonObject> _sections;
+    // Sections are read by more than one service: each problem is told once.
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     private QuilloSettings(Dictionary<string, JsonObject> sections) => _sections = sections;
 
@@ -67,19 +71,104 @@ public sealed class QuilloSettings
 
     public bool HasSection(string name) => _sections.ContainsKey(name);
 
-    /// <summary>The section read into <typeparamref name="T"/>; its defaults when it is missing or cannot be read.</summary>
+    /// <summary>
+    /// The section read into <typeparamref name="T"/>; its defaults when it is missing. Value by value, nothing in
+    /// the file can stop the game: a value of the wrong kind, a null, or a number outside its
+    /// <see cref="SettingRangeAttribute"/> keeps that setting's default, with one warning each.
+    /// </summary>
     public T Section<T>(string name) where T : new()
     {
         if (!_sections.TryGetValue(name, out var node)) return new T();
+        node = WithoutNulls(name, node);
+        T result;
         try
         {
-            return node.Deserialize<T>(SectionOptions) ?? new T();
+            result = node.Deserialize<T>(SectionOptions) ?? new T();
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
         {
-            Log.Error($"{FileName}: the \"{name}\" section cannot be read ({ex.Message}); its defaults are used");
+            result = ReadValueByValue<T>(name, node);
+        }
+        KeepInRange(name, result);
+        return result;
+    }
+
+    // A null would reach code that expects a text or a number; it means "not set".
+    private JsonObject WithoutNulls(string name, JsonObject node)
+    {
+        if (!node.Any(kv => kv.Value == null)) return node;
+        var copy = new JsonObject();
+        foreach (var (key, value) in node)
+        {
+            if (value == null) Warn($"{FileName}: \"{name}\".\"{key}\" is null; its default is used");
+            else copy[key] = value.DeepClone();
+        }
+        return copy;
+    }
+
+    private T ReadValueByValue<T>(string name, JsonObject node) where T : new()
+    {
+        var readable = new JsonObject();
+        foreach (var (key, value) in node)
+        {
+            var single = new JsonObject { [key] = value?.DeepClone() };
+            try
+            {
+                _ = single.Deserialize<T>(SectionOptions);
+                readable[key] = value?.DeepClone();
+            }
+            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+            {
+                Warn($"{FileName}: the \"{name}\" section cannot be read whole: \"{key}\" = {Shown(value)} is not a value of the right kind; its default is used");
+            }
+        }
+        try
+        {
+            return readable.Deserialize<T>(SectionOptions) ?? new T();
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        {
+            Warn($"{FileName}: the \"{name}\" section cannot be read ({ex.Message}); its defaults are used");
             return new T();
         }
+    }
+
+    private void KeepInRange<T>(string name, T settings) where T : new()
+    {
+        T? defaults = default;
+        const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var member in typeof(T).GetMembers(Members))
+        {
+            if (member.GetCustomAttribute<SettingRangeAttribute>() is not { } range) continue;
+            var (get, set, type) = member switch
+            {
+                FieldInfo f => ((Func<object?, object?>)f.GetValue, (Action<object?, object?>)f.SetValue, f.FieldType),
+                PropertyInfo p => (p.GetValue, p.SetValue, p.PropertyType),
+                _ => default,
+            };
+            if (get == null) continue;
+            double value = Convert.ToDouble(get(settings), CultureInfo.InvariantCulture);
+            if (double.IsFinite(value) && value >= range.Min && value <= range.Max) continue;
+            defaults ??= new T();
+            object? fallback = get(defaults);
+            set(settings, fallback);
+            string key = member.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? member.Name;
+            Warn(string.Create(CultureInfo.InvariantCulture,
+                $"{FileName}: \"{name}\".\"{key}\" = {value} is outside {range.Min}..{range.Max}; its default {fallback} is used"));
+        }
+    }
+
+    private void Warn(string message)
+    {
+        lock (_warned)
+            if (!_warned.Add(message)) return;
+        Log.Warning(message);
+    }
+
+    private static string Shown(JsonNode? value)
+    {
+        string text = value?.ToJsonString() ?? "null";
+        return text.Length <= 40 ? text : text[..40] + "…";
     }
 
     private void MergeFile(string path)

@@ -10,7 +10,7 @@ namespace Quillo;
 public sealed class FirebaseSettings
 {
     [JsonInclude, JsonPropertyName("dependencyStatus")] internal DependencyStatus _dependencyStatus = DependencyStatus.Available;
-    [JsonInclude, JsonPropertyName("checkDelaySeconds")] internal double _checkDelaySeconds;
+    [JsonInclude, JsonPropertyName("checkDelaySeconds"), SettingRange(0, 3600)] internal double _checkDelaySeconds;
 
     public DependencyStatus DependencyStatus => _dependencyStatus;
     public TimeSpan CheckDelay => TimeSpan.FromSeconds(Math.Max(0, _checkDelaySeconds));

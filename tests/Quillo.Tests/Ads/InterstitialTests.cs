@@ -210,6 +210,24 @@ public class InterstitialTests
         Assert.Equal(1, rig.Toolkit.Log.Count(LogLevel.Error, "Was not able to parse MinInterDelay parameter"));
     }
 
+    [Theory]
+    [InlineData("Infinity", 30f, 1)]
+    [InlineData("-Infinity", 30f, 1)]
+    [InlineData("1e39", 30f, 1)]
+    [InlineData("-0.5", 30f, 1)]
+    [InlineData("3600.5", 30f, 1)]
+    [InlineData("3600", 3600f, 0)]
+    [InlineData("0", 0f, 0)]
+    public void A_fetched_minimum_delay_outside_0_to_an_hour_leaves_the_one_in_force(string fetched, float expected, int errors)
+    {
+        using var rig = new AdsRig(remote: r => r.HoldFetch = true);
+        Assert.Equal(30f, rig.Ads._minInterDelay);
+        rig.RemoteConfig.Values["MinInterDelay"] = fetched;
+        rig.RemoteConfig.CompleteFetch();
+        Assert.Equal(expected, rig.Ads._minInterDelay);
+        Assert.Equal(errors, rig.Toolkit.Log.CountStartingWith(LogLevel.Error, "MinInterDelay " + fetched + " is outside 0..3600 seconds"));
+    }
+
     [Fact]
     public void Values_fetched_after_start_replace_the_pattern_and_delay()
     {
