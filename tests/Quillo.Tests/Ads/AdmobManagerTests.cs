@@ -81,7 +81,8 @@ public sealed class AdmobManagerTests : IDisposable
         _network.ScriptFills(false);
         AdmobManager.CreateAndLoadRewardedAd();
         _toolkit.RunSeconds(1);
-        Assert.Equal([(typeof(RewardedAd).FullName!, typeof(AdFailedToLoadEventArgs).FullName!)], seen);
+        // The plug-in's sender and arguments have no text of their own: their type names must not reach the log.
+        Assert.Equal([("", "")], seen);
         Assert.Equal(1, _toolkit.Log.CountStartingWith(LogLevel.Info, "Load error string: Code: 3, Message: No fill."));
         Assert.Equal(1, _toolkit.Log.CountStartingWith(LogLevel.Info, "Response info: ResponseId: "));
     }

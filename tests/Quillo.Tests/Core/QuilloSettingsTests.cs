@@ -80,7 +80,8 @@ public sealed class QuilloSettingsTests : IDisposable
 
         Assert.False(s.Section<GameServicesSettings>("gameServices").AuthenticateOnStart);
         Assert.True(s.Section<GdprSettings>("gdpr").GdprApplicable);
-        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"gameServices\" section"));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"gameServices\" section"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]
