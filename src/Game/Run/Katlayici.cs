@@ -67,6 +67,7 @@ public partial class Katlayici : Script
     /// <summary>"level_victory" twice: once with the level id, once with the run time in whole seconds.</summary>
     public static void SendVictory()
     {
+        LeashRun.Engine.Diagnostics.Log.Info("Level " + GameData.LevelId + " won in " + (int)timeLenght + " s");
         RunServices.Current.SendEvent("level_victory", "Level_id", GameData.LevelId);
         RunServices.Current.SendEvent("level_victory", "Level_time_length", (int)timeLenght);
     }
