@@ -40,8 +40,11 @@ public sealed unsafe class AudioDevice : IAudioBackend
 
     public static AudioDevice Open()
     {
-        Raylib.InitAudioDevice();
-        bool ready = Raylib.IsAudioDeviceReady();
+        bool ready = QuietNative.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
         if (ready) Log.Info("Audio: device open");
         else Log.Info("Audio: no audio device could be opened; the game runs silent");
         return new AudioDevice(ready);
