@@ -65,10 +65,12 @@ public sealed class DataDir : IDisposable
     }
 
     /// <summary>One stored progress value as the game left it in prefs.db, or null.</summary>
-    public long? Pref(string key)
+    /// <paramref name="withJournal"/>: read the write-ahead log too (needs room on the disk for SQLite's shared memory).
+    public long? Pref(string key, bool withJournal = false)
     {
         // immutable: the game is not running, and a read-only or full disk has no room for SQLite's shared memory.
-        using var c = new SqliteConnection("Data Source=file:" + File("prefs.db") + "?immutable=1;Mode=ReadOnly;Pooling=False");
+        using var c = new SqliteConnection(withJournal ? "Data Source=" + File("prefs.db") + ";Mode=ReadOnly;Pooling=False"
+            : "Data Source=file:" + File("prefs.db") + "?immutable=1;Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT value FROM prefs WHERE key = $k";

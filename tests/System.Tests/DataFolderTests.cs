@@ -102,6 +102,54 @@ public sealed class DataFolderTests : IDisposable
         Assert.Contains("Could not resolve all Firebase dependencies: UnavailableOther", File.ReadAllText(Path.Combine(folder, "log.txt")));
     }
 
+    [SkippableTheory]
+    [InlineData(-1)]
+    [InlineData(256 * 1024)]
+    [InlineData(32 * 1024)]
+    public void A_disk_that_fills_up_and_frees_again_ends_with_every_stored_value_on_disk(int roomGivenBack)
+    {
+        Skip.IfNot(_dir.TryMountTmpfs("4m", out var why), why);
+        using var game = GameProcess.Start("soak", "--frames", "40000", "--seed", "2", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
+        var lines = game.ReadUntil("playing", LineTimeout);
+        Assert.NotNull(lines);
+        _dir.Fill(leaveBytes: 0);
+
+        // Play on until a write has failed for want of room, then give the room back.
+        string? pending = null;
+        bool failed = false;
+        while (!failed)
+        {
+            var line = game.ReadLine(LineTimeout);
+            Assert.True(line != null, "no write failed on the full disk: " + game.Stderr);
+            lines.Add(line);
+            if (pending != null && line != "saved " + pending) failed = true;
+            pending = line.StartsWith("saving ", StringComparison.Ordinal) ? line["saving ".Length..] : null;
+        }
+        // All of it, or only some: a little room must be enough for what the game keeps.
+        File.Delete(_dir.File("filler.bin"));
+        if (roomGivenBack >= 0) _dir.Fill(leaveBytes: roomGivenBack);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the soak did not finish");
+        lines.AddRange(game.RemainingLines());
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Faults found: 0", lines);
+
+        // The last value each key was given is the one on disk, whether its write failed or not.
+        var stored = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var line in lines)
+        {
+            if (line == "deleting all") stored.Clear();
+            if (!line.StartsWith("saving ", StringComparison.Ordinal)) continue;
+            var parts = line.Split(' ');
+            stored[parts[1]] = long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.NotEmpty(stored);
+        File.Delete(_dir.File("filler.bin")); // room for the reader's own bookkeeping
+        Assert.Empty(_dir.Files("*.corrupt-*"));
+        foreach (var (key, value) in stored)
+            Assert.True(value == _dir.Pref(key, withJournal: true), $"{key}: {value} was stored, {_dir.Pref(key, withJournal: true)} is on disk");
+    }
+
     private static int Count(string text, string what)
     {
         int n = 0;

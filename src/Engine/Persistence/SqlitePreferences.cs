@@ -269,6 +269,9 @@ public sealed class SqlitePreferences : IPreferences
     {
         error = null;
         if (_connection == null || _upsert == null) return false;
+        // Fold the write-ahead log back first: on a disk that was full the log holds the room that came back,
+        // and the retry would fail for want of it. Quietly: the retry says whether storing works again.
+        TryExecute("PRAGMA wal_checkpoint(TRUNCATE)");
         try
         {
             Execute("BEGIN IMMEDIATE");
@@ -334,7 +337,7 @@ public sealed class SqlitePreferences : IPreferences
     private void TryExecute(string sql)
     {
         try { Execute(sql); }
-        catch (SqliteException) { /* the transaction may already be gone */ }
+        catch (Exception ex) when (IsStoreFailure(ex)) { /* the transaction may already be gone; the disk may still be full */ }
     }
 
     private static bool IsStoreFailure(Exception ex) =>
