@@ -15,15 +15,16 @@ public sealed class GameProcess : IDisposable
     private readonly BlockingCollection<string> _lines = new();
     private readonly System.Text.StringBuilder _stderr = new();
 
-    private GameProcess(string[] args, IReadOnlyDictionary<string, string?>? environment = null)
+    private GameProcess(string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? wrapper = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(wrapper ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (wrapper != null) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LEASHRUN_PROBE_HOSTS"] = "127.0.0.1";
@@ -48,6 +49,18 @@ public sealed class GameProcess : IDisposable
     public static (int Code, string Out, string Err) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         using var game = new GameProcess(args, environment);
+        return Finish(game, timeout);
+    }
+
+    /// <summary>Runs the game to its end under <paramref name="wrapper"/> (xvfb-run, say).</summary>
+    public static (int Code, string Out, string Err) RunWrapped(TimeSpan timeout, string wrapper, params string[] args)
+    {
+        using var game = new GameProcess(args, null, wrapper);
+        return Finish(game, timeout);
+    }
+
+    private static (int Code, string Out, string Err) Finish(GameProcess game, TimeSpan timeout)
+    {
         if (!game._process.WaitForExit(timeout))
         {
             game.Kill();

@@ -20,12 +20,6 @@ namespace Quillo;
 /// </summary>
 public class AnalyticsProvider : Script
 {
-#if DEBUG
-    internal const bool IsDevelopmentBuild = true;
-#else
-    internal const bool IsDevelopmentBuild = false;
-#endif
-
     /// <summary>Held events beyond this many drop the oldest.</summary>
     public const int MaxHeldEvents = 10_000;
 
@@ -44,7 +38,8 @@ public class AnalyticsProvider : Script
     // Set by tests; the game uses the installed SDKs, the live services and the build's flavour.
     internal AnalyticsBackends Backends = AnalyticsBackends.Installed;
     internal AnalyticsEnvironment Context = AnalyticsEnvironment.Live;
-    internal bool DevelopmentBuild = IsDevelopmentBuild;
+    // The settings' "developmentBuild" switch, unless a test sets it.
+    internal bool? DevelopmentBuild;
 
     // Set by tests to a smaller bound.
     internal int HeldLimit = MaxHeldEvents;
@@ -112,7 +107,7 @@ public class AnalyticsProvider : Script
     {
         name ??= "";
         EnsureStore();
-        if (DevelopmentBuild) LogEvent(name, payload);
+        if (DevelopmentBuild ?? _settings?.DevelopmentBuild ?? false) LogEvent(name, payload);
 
         if (Context.InternetAvailable) SendEventInternal(name, payload);
         else Hold(_commonPendingEvents, HeldEventStage.Common, name, payload);

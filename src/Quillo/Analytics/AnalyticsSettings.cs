@@ -9,6 +9,9 @@ public sealed class AnalyticsSettings
     [JsonInclude, JsonPropertyName("tenjinApiKey")] internal string _tenjinApiKey = "";
     [JsonInclude, JsonPropertyName("gdprConsentEnabled")] internal bool _gdprConsentEnabled;
     [JsonInclude, JsonPropertyName("forceShowGdprWindow")] internal bool _forceShowGdprWindow;
+    // A development build writes every event to the log too. A setting, not the build configuration, so
+    // Debug and Release builds log the same lines.
+    [JsonInclude, JsonPropertyName("developmentBuild")] internal bool _developmentBuild;
 
     public AnalyticsSettings() { }
 
@@ -22,6 +25,7 @@ public sealed class AnalyticsSettings
     public string TenjinApiKey => _tenjinApiKey ?? "";
     public bool GdprConsentEnabled => _gdprConsentEnabled;
     public bool ForceShowGdprWindow => _forceShowGdprWindow;
+    public bool DevelopmentBuild => _developmentBuild;
 
     /// <summary>Reads the "analytics" section; a missing section gives the defaults.</summary>
     public static AnalyticsSettings FromJson(JsonElement? section) =>
