@@ -32,7 +32,7 @@ public static class CommandLine
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote parameters from a JSON file or an https:// address instead of DATA/remote-config.json", HelpName = "PATH|URL", CustomParser = r => OptionValues.RemoteConfig(r, "--remote-config") };
     private static readonly Option<int?> Level = new("--level") { Description = "Start at level N (1 to 100), for testing", HelpName = "N", CustomParser = LevelNumber };
 
-    internal const string DataDirHelp = "Data folder (default $LEASHRUN_DATA, else $XDG_DATA_HOME/LeashRun, else ~/.local/share/LeashRun); not empty, not a file";
+    internal const string DataDirHelp = "Data folder (default $LEASHRUN_DATA, else the system's own: see Where data lives in the README); not empty, not a file";
     internal const string AdsHelp = "Simulated ad network: fill=0..1, latency=0..60 (seconds), watch=full|skip (with watch, ads close by themselves)";
 
     public static RootCommand Build()
