@@ -31,6 +31,13 @@ public static class PrivateFile
         }
     }
 
+    /// <summary>Gives a file just created for a replacement exactly <paramref name="mode"/>: the create mode
+    /// passes through the umask, which would drop bits the old file had.</summary>
+    public static void SetMode(FileStream stream, UnixFileMode mode)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, mode);
+    }
+
     /// <summary>Creates a folder and its missing parents 0700; an existing folder keeps its mode.</summary>
     public static void CreateFolder(string path)
     {

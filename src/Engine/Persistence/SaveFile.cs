@@ -104,8 +104,10 @@ public sealed class SaveFile
         {
             MovePendingAside();
             // The new file takes the old one's mode (0600 for a first save): a replace must not reopen it to others.
-            using (var stream = new FileStream(temp, PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None, PrivateFile.ModeFor(FilePath))))
+            UnixFileMode mode = PrivateFile.ModeFor(FilePath);
+            using (var stream = new FileStream(temp, PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None, mode)))
             {
+                PrivateFile.SetMode(stream, mode);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }

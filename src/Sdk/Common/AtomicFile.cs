@@ -14,9 +14,10 @@ internal static class AtomicFile
         string tmp = Path.Combine(dir, Path.GetFileName(full) + ".tmp-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var fs = new FileStream(tmp, LeashRun.Engine.Persistence.PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None,
-                       LeashRun.Engine.Persistence.PrivateFile.ModeFor(full))))
+            var mode = LeashRun.Engine.Persistence.PrivateFile.ModeFor(full);
+            using (var fs = new FileStream(tmp, LeashRun.Engine.Persistence.PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None, mode)))
             {
+                LeashRun.Engine.Persistence.PrivateFile.SetMode(fs, mode);
                 fs.Write(contents);
                 fs.Flush(flushToDisk: true);
             }

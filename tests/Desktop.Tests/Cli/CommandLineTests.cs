@@ -30,6 +30,16 @@ public class CommandLineTests
     [InlineData("'maybe'", "--demo", "maybe")]
     [InlineData("takes a file or an https:// address", "--remote-config", "http://example.org/rc.json")]
     [InlineData("no file '/nonexistent/rc.json'", "--remote-config", "/nonexistent/rc.json")]
+    [InlineData("from 0.001 to 1", "--fixed-dt", "1e-30")]
+    [InlineData("from 0.001 to 1", "--fixed-dt", "0.0009")]
+    [InlineData("--ads: latency 1e39 is outside 0..60 seconds", "--ads", "latency=1e39")]
+    [InlineData("--data-dir needs a folder, not an empty text", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder, not an empty text", "--data-dir", " ")]
+    [InlineData("is a file, not a folder", "--data-dir", "/etc/hostname")]
+    [InlineData("is a file, so", "--data-dir", "/etc/hostname/LeashRun")]
+    [InlineData("needs SECONDS", "--screenshot-at", "1", "a.png", "--screenshot-at", "later", "b.png")]
+    [InlineData("must end in .png", "--screenshot-at", "1", "a.png", "--screenshot-at", "2", "b.bmp")]
+    [InlineData("not 'http://***@example.org/rc.json'", "--remote-config", "http://me:pw@example.org/rc.json")]
     public void Bad_values_exit_2_with_one_clear_line(string expected, params string[] args)
     {
         var (r, _, err) = Parse(args);
@@ -77,6 +87,38 @@ public class CommandLineTests
         Assert.Equal(CommandLine.DemoByDefault, window.Options!.UsesDemo);
         var (game, _, _) = Parse("--demo", "false");
         Assert.False(game.Options!.UsesDemo);
+    }
+
+    [Fact]
+    public void Screenshot_at_repeats_one_pair_each()
+    {
+        var (r, _, err) = Parse("--screenshot-at", "2", "b.png", "--screenshot-at", "0.5", "a.png");
+        Assert.True(r.ShouldRun, err);
+        Assert.Equal([(2f, "b.png"), (0.5f, "a.png")], r.Options!.Launch.ScreenshotsAt);
+    }
+
+    [Fact]
+    public void Autoplay_and_an_input_script_are_refused_together()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "at 1 press\n");
+        var (r, _, err) = Parse("--autoplay", "--input", script);
+        Assert.Equal(CliResult.BadUsage, r.ExitCode);
+        Assert.Contains("--autoplay and --input cannot be used together", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.True(Parse("--autoplay").Result.ShouldRun);
+        Assert.True(Parse("--input", script).Result.ShouldRun);
+    }
+
+    [Theory]
+    [InlineData(null, null, true, false)]
+    [InlineData("", "", true, false)]
+    [InlineData(":0", null, true, true)]
+    [InlineData(null, "wayland-0", true, true)]
+    [InlineData(null, null, false, true)]
+    public void A_window_is_tried_only_where_a_display_is_named(string? display, string? wayland, bool linux, bool expected)
+    {
+        string? env(string n) => n == "DISPLAY" ? display : n == "WAYLAND_DISPLAY" ? wayland : null;
+        Assert.Equal(expected, DisplayCheck.HasDisplay(env, linux));
     }
 
     [Fact]

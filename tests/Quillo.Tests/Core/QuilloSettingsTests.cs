@@ -84,6 +84,31 @@ public sealed class QuilloSettingsTests : IDisposable
         Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("""{ "firebase": { "checkDelaySeconds": 1e300 } }""", "checkDelaySeconds")]
+    [InlineData("""{ "firebase": { "checkDelaySeconds": -3 } }""", "checkDelaySeconds")]
+    [InlineData("""{ "remoteConfig": { "fetchDelaySeconds": 1e308, "httpTimeoutSeconds": 0 } }""", "fetchDelaySeconds", "httpTimeoutSeconds")]
+    [InlineData("""{ "ads": { "fill": 1e300, "latency": 1e39 } }""", "fill", "latency")]
+    [InlineData("""{ "ads": { "fill": "most", "watch": null } }""", "fill", "watch")]
+    public void Each_unusable_value_keeps_its_default_with_one_warning_however_often_it_is_read(string json, params string[] keys)
+    {
+        var s = QuilloSettings.FromJson(json);
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(TimeSpan.Zero, s.Section<FirebaseSettings>("firebase").CheckDelay);
+            var rc = s.Section<RemoteConfigFetchSettings>("remoteConfig");
+            Assert.Equal(TimeSpan.Zero, rc.FetchDelay);
+            Assert.Equal(TimeSpan.FromSeconds(10), rc.HttpTimeout);
+            var ads = s.Section<AdsSettings>("ads").NetworkOptions(null, headless: true);
+            Assert.Equal(0.9f, ads.FillRate);
+            Assert.Equal(1f, ads.LoadLatency);
+        }
+        foreach (var key in keys)
+            Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"" + key + "\"", StringComparison.Ordinal));
+        Assert.Equal(keys.Length, _log.Entries.Count);
+    }
+
     [Fact]
     public void No_files_at_all_give_the_defaults_silently()
     {
