@@ -285,6 +285,7 @@ public sealed class HazardTests : IDisposable
         _f.Host.Step();
         float t0 = World.Current.Time.Time;
         Assert.True(KadinTuzak.tuzagaDegdimi);
+        Assert.Contains(LeashRun.Engine.Diagnostics.Log.Snapshot(), e => e.Message == "Level " + GameData.LevelId + " lost: the girl was caught by a trap");
         Assert.True(PlayerControl.duruyomu);
         Assert.Equal(60f, KadinTuzak.tuzakKonum.Z, 3);
         Assert.Equal(1, World.Current.Audio.CountPlays("kadincarp"));

@@ -91,6 +91,23 @@ public class AnalyticsSwitchTests
         Assert.Single(rig.FirebaseEvents);
     }
 
+    [Theory]
+    [InlineData("""{ "developmentBuild": true }""", 1)]
+    [InlineData("""{ "developmentBuild": false }""", 0)]
+    [InlineData("{}", 0)]
+    public void Whether_events_are_logged_is_the_settings_choice_in_every_build_configuration(string section, int lines)
+    {
+        using var rig = new AnalyticsRig(online: false);
+        rig.Provider.DevelopmentBuild = null;
+        using var doc = System.Text.Json.JsonDocument.Parse(section);
+        rig.Provider._settings = AnalyticsSettings.FromJson(doc.RootElement);
+        using var log = new ThreadLogRecorder();
+
+        rig.Provider.SendEvent("bare");
+
+        Assert.Equal(lines, log.Messages(LogLevel.Info).Count(m => m == "AnalyticsProvider: SendEvent \"bare\""));
+    }
+
     [Fact]
     public void Settings_read_from_their_section_and_never_print_the_Tenjin_key()
     {
