@@ -40,12 +40,8 @@ internal static class PrefsFileCheck
             // The folder lock keeps other copies away, so a busy database means something is wrong: fail fast.
             DefaultTimeout = 2,
         };
-        bool isNew = create && !File.Exists(path);
         var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        // SQLite creates the file at open with the umask's mode and gives its -wal and -shm the same mode
-        // later; narrowed now, before anything is written, all three are the player's only.
-        if (isNew && !OperatingSystem.IsWindows() && File.Exists(path)) File.SetUnixFileMode(path, PrivateFile.FileMode);
+        PrivateFile.OpenSqlite(connection, path);
         return connection;
     }
 

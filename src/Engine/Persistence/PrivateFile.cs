@@ -38,6 +38,19 @@ public static class PrivateFile
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, mode);
     }
 
+    /// <summary>
+    /// Opens a SQLite connection, and when the open created <paramref name="path"/>, narrows the new file to
+    /// 0600. SQLite creates the file with the umask's mode and gives its -wal and -shm the same mode later;
+    /// narrowed before anything is written, all three are the player's only.
+    /// </summary>
+    public static void OpenSqlite(System.Data.Common.DbConnection connection, string path)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        bool isNew = !File.Exists(path);
+        connection.Open();
+        if (isNew && !OperatingSystem.IsWindows() && File.Exists(path)) File.SetUnixFileMode(path, FileMode);
+    }
+
     /// <summary>Creates a folder and its missing parents 0700; an existing folder keeps its mode.</summary>
     public static void CreateFolder(string path)
     {

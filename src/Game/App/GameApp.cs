@@ -110,6 +110,9 @@ public sealed class GameApp : IDisposable
     public void Quit()
     {
         World.MakeCurrent();
+        // Progress that failed to store goes first: what the quit writes (saves, stores folding their
+        // journals back) must not take the room that came back on a disk that was full.
+        if (_prefs is { WriteFailed: true }) _prefs.Flush();
         World.SendQuit();
         _prefs?.Close();
     }

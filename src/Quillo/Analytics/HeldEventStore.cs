@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Persistence;
 using LeashRun.Sdk.Common;
 using Microsoft.Data.Sqlite;
 
@@ -21,7 +22,7 @@ public sealed record HeldEvent(long Id, HeldEventStage Stage, string Name, Dicti
 /// where that back end's record stands (<see cref="IDeliveryLog.DeliveryMark"/>); <see cref="EndDelivery"/>
 /// then removes the batch in one transaction. A launch that finds a batch begun but never ended asks the
 /// back end how many of it arrived (<see cref="SettleInterruptedDeliveries"/>) and keeps only the rest.
-/// Main thread only. A disk that refuses writes is logged once; the events then live in memory only.
+/// Main thread only. A disk that refuses writes is logged once; the events held after that live in memory only.
 /// </summary>
 public sealed class HeldEventStore : IDisposable
 {
@@ -50,6 +51,8 @@ public sealed class HeldEventStore : IDisposable
     private SqliteConnection? _connection;
     private SqliteCommand? _insert;
     private bool _failureReported;
+    // Set by the first refused Add; events already stored are still removed as they are delivered.
+    private bool _addRefused;
 
     private HeldEventStore(string path, SqliteConnection connection, TimeProvider time)
     {
@@ -114,7 +117,7 @@ public sealed class HeldEventStore : IDisposable
         var connection = new SqliteConnection(builder.ToString());
         try
         {
-            connection.Open();
+            PrivateFile.OpenSqlite(connection, path);
             Execute(connection, "PRAGMA journal_mode=WAL");
             // As for prefs.db: a commit survives an OS crash or power cut.
             Execute(connection, "PRAGMA synchronous=FULL");
@@ -186,10 +189,14 @@ public sealed class HeldEventStore : IDisposable
         }
     }
 
-    /// <summary>Stores one event, committed before it returns; its id, or 0 when the disk refused it.</summary>
+    /// <summary>
+    /// Stores one event, committed before it returns; its id, or 0 when the disk refused it. Once the disk has
+    /// refused one, the events of this launch stay in memory only: on a nearly full disk, whatever room comes
+    /// back belongs to the player's progress, not to analytics.
+    /// </summary>
     public long Add(HeldEventStage stage, string name, IReadOnlyDictionary<string, object>? payload)
     {
-        if (_insert == null) return 0;
+        if (_insert == null || _addRefused) return 0;
         try
         {
             _insert.Parameters["$stage"].Value = StageText(stage);
@@ -200,6 +207,7 @@ public sealed class HeldEventStore : IDisposable
         }
         catch (Exception ex) when (IsStoreFailure(ex))
         {
+            _addRefused = true;
             ReportFailure(ex);
             return 0;
         }
@@ -292,6 +300,10 @@ public sealed class HeldEventStore : IDisposable
         Log.Info("AnalyticsProvider: the last launch ended while delivering held events; " + removed +
             " had arrived and are not sent again" + (moved > 0 ? ", " + moved + " still wait for Firebase" : ""));
     });
+
+    /// <summary>Runs a statement on the store's own connection, so tests can make the disk misbehave
+    /// (max_page_count for a full disk, query_only for a read-only one).</summary>
+    internal void ExecuteForTests(string sql) => Execute(_connection!, sql);
 
     private void Checkpoint()
     {

@@ -208,6 +208,41 @@ public sealed class HeldEventsTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith(HeldEventStore.FileName + " is damaged", StringComparison.Ordinal));
     }
 
+    // A full disk, then a read-only one; each gives its room back (or its writes) before the last event.
+    [Theory]
+    [InlineData("PRAGMA max_page_count = 1", "PRAGMA max_page_count = 1073741823")]
+    [InlineData("PRAGMA query_only = 1", "PRAGMA query_only = 0")]
+    public void After_a_refused_write_this_launch_holds_its_events_in_memory_and_still_delivers_the_stored_ones_once(string refuse, string allow)
+    {
+        using var log = new ThreadLogRecorder();
+        using (var launch = new Launch(_backEnds, _dir, online: false, firebaseReady: true))
+        {
+            launch.Provider.SendEvent("stored");
+            var store = launch.Provider.HeldEvents!;
+            store.ExecuteForTests(refuse);
+            // Too big for the pages the file has: a full disk refuses it.
+            launch.Provider.SendEvent("refused", "text", new string('x', 20_000));
+            store.ExecuteForTests(allow);
+            launch.Provider.SendEvent("after");
+
+            // The room that came back is left to the player's progress.
+            Assert.Equal(["stored"], store.ReadAll().ConvertAll(e => e.Name));
+            Assert.Equal(3, launch.Provider.CommonPendingCount);
+            launch.Env.ChangeConnectivity(true);
+            Assert.Equal(0, store.Count);
+        }
+        Assert.Equal(["after", "refused", "stored"], FirebaseNames());
+        Assert.Single(log.Messages(LogLevel.Error), m => m.StartsWith(HeldEventStore.FileName + " cannot be written", StringComparison.Ordinal));
+
+        // Nothing goes twice, and the next launch stores again.
+        using (var next = new Launch(_backEnds, _dir, online: false, firebaseReady: true))
+        {
+            next.Provider.SendEvent("next");
+            Assert.Equal(["next"], next.Provider.HeldEvents!.ReadAll().ConvertAll(e => e.Name));
+        }
+        Assert.Equal(3, FirebaseNames().Count);
+    }
+
     /// <summary>A back end that got <paramref name="count"/> events from <paramref name="mark"/> on.</summary>
     private sealed class CountedLog(long mark, int count) : IDeliveryLog
     {
