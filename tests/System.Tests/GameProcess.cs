@@ -24,7 +24,14 @@ public sealed class GameProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        if (wrapper != null) psi.ArgumentList.Add("dotnet");
+        if (wrapper != null)
+        {
+            // Test runs go in parallel: each Xvfb searches for a free display from a number of its own,
+            // or two of them race for :99 and one fails to start.
+            if (Path.GetFileName(wrapper) == "xvfb-run")
+                foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString() }) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LEASHRUN_PROBE_HOSTS"] = "127.0.0.1";

@@ -10,7 +10,10 @@ public static class Executable
     public static (int Code, string Out, string Err) Run(string? wrapper, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper != null) { psi.ArgumentList.Add("-a"); psi.ArgumentList.Add("dotnet"); }
+        // Test runs go in parallel: each Xvfb searches for a free display from a number of its own,
+        // or two of them race for the same one and one fails to start.
+        if (wrapper != null)
+            foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 30000).ToString(), "dotnet" }) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["LEASHRUN_PROBE_HOSTS"] = "127.0.0.1";
