@@ -30,4 +30,7 @@ public sealed class LocalSdkOptions
     public TimeSpan SignInDelay { get; init; }
 
     public TimeSpan FacebookInitDelay { get; init; }
+
+    /// <summary>Hears every line written to analytics/*.jsonl (the collector's upload queue); none when null.</summary>
+    public Common.IWrittenLineSink? WrittenLines { get; init; }
 }

@@ -19,6 +19,7 @@ public sealed class GameApp : IDisposable
     private readonly GameClockTimeProvider _sdkClock = new();
     private DataFolderLock? _lock;
     private SqlitePreferences? _prefs;
+    private Quillo.EventCollector? _collector;
 
     public GameApp(LaunchOptions options, IInputSource? input = null, IFrameRenderer? renderer = null,
                    IAudioBackend? audio = null, HeadlessDevice? device = null)
@@ -69,6 +70,9 @@ public sealed class GameApp : IDisposable
         var device = Device;
         var firebase = Quillo.QuilloSettings.Of(World).Section<Quillo.FirebaseSettings>("firebase");
         var remoteConfig = Quillo.QuilloSettings.Of(World).Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");
+        // Before the analytics files open, so it can first queue what a kill left in them unqueued.
+        _collector = Quillo.EventCollector.Start(Quillo.QuilloSettings.Of(World).Section<Quillo.CollectorSettings>(Quillo.CollectorSettings.SectionName),
+            DataFolder, () => device.Reachability != NetworkReachability.NotReachable);
         SdkServices.UseLocal(new LocalSdkOptions
         {
             Time = _sdkClock,
@@ -81,6 +85,7 @@ public sealed class GameApp : IDisposable
             IsReachable = () => device.Reachability != NetworkReachability.NotReachable,
             // Headless runs replay a seed exactly: the stand-ins answer on the main thread.
             Deterministic = Options.Headless,
+            WrittenLines = _collector,
         });
         // The engine's analytics stays off until start-up knows the player's consent.
         Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();
@@ -120,6 +125,7 @@ public sealed class GameApp : IDisposable
     public void Dispose()
     {
         SdkServices.Shutdown();
+        _collector?.Dispose();
         _prefs?.Dispose();
         _lock?.Dispose();
         if (_fileLog != null) { Log.RemoveSink(_fileLog); _fileLog.Dispose(); }

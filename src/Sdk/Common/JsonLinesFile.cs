@@ -23,15 +23,19 @@ public sealed class JsonLinesFile : IDisposable, IDeliveryLog
     private readonly TimeProvider _time;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _writer;
+    private readonly IWrittenLineSink? _lines;
+    private readonly string _streamName;
     private FileStream? _stream;
     private bool _failureReported;
     private bool _disposed;
     private long _seq;
 
-    public JsonLinesFile(string path, TimeProvider? time = null)
+    public JsonLinesFile(string path, TimeProvider? time = null, IWrittenLineSink? lines = null)
     {
         Path = path;
         _time = time ?? TimeProvider.System;
+        _lines = lines;
+        _streamName = System.IO.Path.GetFileNameWithoutExtension(path);
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
     }
 
@@ -154,7 +158,10 @@ public sealed class JsonLinesFile : IDisposable, IDeliveryLog
             if (_failureReported) return;
             _failureReported = true;
             Log.Error(Path + " cannot be written (" + ex.Message + "); its lines are dropped while that lasts");
+            return;
         }
+        // After the line is safely down, so a listener never holds a line the file lacks.
+        _lines?.Written(_streamName, line[..^1], _stream.Position);
     }
 
     private FileStream Open()

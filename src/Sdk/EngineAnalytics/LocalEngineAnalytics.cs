@@ -16,9 +16,9 @@ public sealed class LocalEngineAnalytics : IEngineAnalytics, IDeliveryLog, IDisp
     private bool _initializeOnStartup = true;
     private bool _limitUserTracking;
 
-    public LocalEngineAnalytics(string dataDirectory, TimeProvider? time = null)
+    public LocalEngineAnalytics(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null)
     {
-        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "engine.jsonl"), time);
+        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "engine.jsonl"), time, lines);
     }
 
     public string EventsPath => _events.Path;

@@ -21,9 +21,9 @@ public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics, IDeliveryLog, I
     private bool _userPropertiesDirty;
     private bool _userPropertiesFailureReported;
 
-    public LocalFirebaseAnalytics(string dataDirectory, TimeProvider? time = null)
+    public LocalFirebaseAnalytics(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null)
     {
-        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "firebase.jsonl"), time);
+        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "firebase.jsonl"), time, lines);
         _userPropertiesPath = Path.Combine(dataDirectory, "analytics", "user-properties.json");
     }
 

@@ -13,9 +13,9 @@ public sealed class LocalTenjin : ITenjinSdk, IDisposable
     private readonly JsonLinesFile _events;
     private readonly Dictionary<string, Instance> _instances = new(StringComparer.Ordinal);
 
-    public LocalTenjin(string dataDirectory, TimeProvider? time = null)
+    public LocalTenjin(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null)
     {
-        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "tenjin.jsonl"), time);
+        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "tenjin.jsonl"), time, lines);
     }
 
     public string EventsPath => _events.Path;
