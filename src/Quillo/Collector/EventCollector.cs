@@ -71,11 +71,23 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
     /// <summary>Raised (on the loop's thread) after each attempt to send, with whether the server accepted it.</summary>
     public event Action<bool>? Attempted;
 
+    /// <summary>Raised when the loop starts a wait of its clock (the timer is armed), so tests step the clock only then.</summary>
+    internal event Action<TimeSpan>? Waiting;
+
     /// <summary>
     /// The collector of settings.json's "collector" section on <paramref name="dataFolder"/>, started; null
     /// when the section is absent, or (after one error line) when it is not usable.
     /// </summary>
     public static EventCollector? Start(CollectorSettings settings, string dataFolder, Func<bool> isReachable,
+        HttpMessageHandler? handler = null, TimeProvider? time = null, Func<string, string?>? environment = null)
+    {
+        var collector = Create(settings, dataFolder, isReachable, handler, time, environment);
+        collector?.Run();
+        return collector;
+    }
+
+    /// <summary>The collector with its queue caught up, not yet sending (tests listen to it first).</summary>
+    internal static EventCollector? Create(CollectorSettings settings, string dataFolder, Func<bool> isReachable,
         HttpMessageHandler? handler = null, TimeProvider? time = null, Func<string, string?>? environment = null)
     {
         if (!settings.IsSet) return null;
@@ -94,9 +106,10 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
         var collector = new EventCollector(target, queue, id, isReachable, handler, time ?? TimeProvider.System, killAfter);
         collector.CatchUp(Path.Combine(dataFolder, "analytics"));
         Log.Info("Collector: uploading to " + target + " (" + queue.Count + " lines waiting)");
-        collector._loop = Task.Run(collector.RunAsync);
         return collector;
     }
+
+    internal void Run() => _loop ??= Task.Run(RunAsync);
 
     /// <summary>A line just written to an analytics file: queued before the write returns.</summary>
     public void Written(string stream, ReadOnlySpan<byte> line, long fileEnd)
@@ -141,7 +154,7 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
                 {
                     var line = new ReadOnlySpan<byte>(rest, start, end - start);
                     start = end + 1;
-                    if (line.IsEmpty || line[0] != (byte)'{') continue;
+                    if (!CollectorRows.IsEvent(line)) continue;
                     _queue.Add(stream, line, mark + start);
                     caught++;
                 }
@@ -162,9 +175,9 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
             bool more = false;
             while (!stop.IsCancellationRequested)
             {
-                if (_failures > 0) await Task.Delay(Backoff(_failures), _time, stop).ConfigureAwait(false);
+                if (_failures > 0) await Delay(Backoff(_failures), stop).ConfigureAwait(false);
                 else if (!more) await WaitForWork(stop).ConfigureAwait(false);
-                while (!_isReachable()) await Task.Delay(OfflinePoll, _time, stop).ConfigureAwait(false);
+                while (!_isReachable()) await Delay(OfflinePoll, stop).ConfigureAwait(false);
                 var (sent, accepted) = await SendOnce(stop).ConfigureAwait(false);
                 more = accepted && sent > 0 && _queue.Count >= _target.BatchSize;
             }
@@ -182,12 +195,19 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
     public static TimeSpan Backoff(int failures) =>
         failures >= 6 ? MaxBackoff : TimeSpan.FromSeconds(Math.Min(MaxBackoff.TotalSeconds, 1 << failures));
 
+    private Task Delay(TimeSpan span, CancellationToken stop)
+    {
+        var wait = Task.Delay(span, _time, stop);
+        Waiting?.Invoke(span);
+        return wait;
+    }
+
     private async Task WaitForWork(CancellationToken stop)
     {
         if (_queue.Count >= _target.BatchSize) return;
         using var either = CancellationTokenSource.CreateLinkedTokenSource(stop);
-        var interval = Task.Delay(_target.Interval, _time, either.Token);
         var full = _batchFull.WaitAsync(either.Token);
+        var interval = Delay(_target.Interval, either.Token);
         await Task.WhenAny(interval, full).ConfigureAwait(false);
         either.Cancel();
         try { await Task.WhenAll(interval, full).ConfigureAwait(false); }
