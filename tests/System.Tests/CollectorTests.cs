@@ -160,6 +160,61 @@ public sealed class CollectorTests : IDisposable
         Assert.DoesNotContain("never-shown-42", output + err + _dir.Log);
     }
 
+    [Fact]
+    public void The_report_from_the_store_agrees_with_the_report_from_the_players_folders()
+    {
+        var players = new[] { new DataDir(), new DataDir(), new DataDir() };
+        try
+        {
+            var env = new Dictionary<string, string?> { ["LEASHRUN_COLLECTOR_PASSWORD"] = ClickHouseServer.Password };
+            var settings = JsonSerializer.Serialize(new { collector = new { url = _server.Url, table = "playtest", user = ClickHouseServer.User, batchSize = 50, intervalSeconds = 1 } });
+            for (int i = 0; i < players.Length; i++)
+            {
+                File.WriteAllText(players[i].File("settings.json"), settings);
+                var run = GameProcess.Run(RunLimit, env, "--headless", "--autoplay", "--seconds", (90 + 60 * i).ToString(CultureInfo.InvariantCulture),
+                    "--seed", (10 + i).ToString(CultureInfo.InvariantCulture), "--data-dir", players[i].Path, "--probe-hosts", "127.0.0.1");
+                Assert.True(run.Code == 0, run.Err);
+            }
+
+            string fromFolders = _dir.File("folders.json"), fromStore = _dir.File("store.json");
+            var args = new List<string> { "events", "--json", fromFolders };
+            foreach (var p in players) { args.Add("--data-dir"); args.Add(p.Path); }
+            var folders = GameProcess.Run(RunLimit, args.ToArray());
+            Assert.True(folders.Code == 0, folders.Err);
+            // The report logs in as the game does: the user from the settings.json of the data folder.
+            env["LEASHRUN_DATA"] = players[0].Path;
+            var store = GameProcess.Run(RunLimit, env, "events", "--clickhouse", _server.Url, "--table", "playtest", "--json", fromStore);
+            Assert.True(store.Code == 0, store.Err);
+
+            // Players are named by folder in one and by install id in the other; the diamonds held now live in
+            // each folder's progress store, which is not an analytics line and so not in the table.
+            var installs = players.ToDictionary(p => Path.GetFullPath(p.Path), p => File.ReadAllText(p.File("install-id")).Trim());
+            string expected = Comparable(fromFolders, installs), actual = Comparable(fromStore, null);
+            Assert.Contains("\"level_started\"", expected);
+            Assert.Equal(expected, actual);
+            Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(fromStore)).RootElement.GetProperty("players").GetArrayLength());
+        }
+        finally
+        {
+            foreach (var p in players) p.Dispose();
+        }
+    }
+
+    private static string Comparable(string jsonPath, Dictionary<string, string>? rename)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(jsonPath))!.AsObject();
+        var players = root["players"]!.AsArray();
+        var rows = players.Select(p => p!.DeepClone().AsObject()).ToList();
+        foreach (var row in rows.Append(root["totals"]!.AsObject()))
+        {
+            if (rename != null && rename.TryGetValue(row["player"]!.GetValue<string>(), out var id)) row["player"] = id;
+            row["diamonds"] = null;
+        }
+        players.Clear();
+        foreach (var row in rows.OrderBy(r => r["player"]!.GetValue<string>(), StringComparer.Ordinal)) players.Add(row);
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
+
     /// <summary>Waits until the game's log (its standard error) shows <paramref name="text"/>, or it ends.</summary>
     private static bool WaitForLine(GameProcess game, string text)
     {

@@ -8,6 +8,8 @@ namespace LeashRun.Desktop.Cli;
 /// <c>events [--data-dir DIR]... [--json FILE] [--html FILE]</c>: one report over the analytics of one or
 /// more data folders (a playtest group): text on standard output, and optionally the same as JSON and as
 /// a self-contained HTML page. A folder that is missing or holds no analytics: one line, exit code 2.
+/// <c>events --clickhouse URL [--table T]</c> makes the same report from the collector's table, each install
+/// a player; the user and password are the game's (settings.json "collector", $LEASHRUN_COLLECTOR_PASSWORD).
 /// </summary>
 public static class EventsCommand
 {
@@ -26,14 +28,23 @@ public static class EventsCommand
         });
         var json = new Option<string?>("--json") { Description = "Also write the report as JSON to FILE", HelpName = "FILE" };
         var html = new Option<string?>("--html") { Description = "Also write the report as a self-contained HTML page to FILE", HelpName = "FILE" };
+        var clickhouse = new Option<string?>("--clickhouse") { Description = "Report from the collector's ClickHouse server at URL instead of data folders", HelpName = "URL" };
+        var table = new Option<string?>("--table") { Description = "The collector's table (default " + Quillo.CollectorSettings.DefaultTable + ")", HelpName = "T" };
         var command = new Command("events", "Report on the analytics events of one or more data folders");
-        foreach (var o in new Option[] { dataDir, json, html }) command.Options.Add(o);
+        foreach (var o in new Option[] { dataDir, json, html, clickhouse, table }) command.Options.Add(o);
         command.SetAction(parse =>
         {
             var output = parse.InvocationConfiguration.Output;
             var error = parse.InvocationConfiguration.Error;
             var folders = parse.GetValue(dataDir) is { Length: > 0 } given ? given : new[] { DataFolder.Resolve(null) };
-            var (summary, problem) = EventsReport.FromDataFolders(folders);
+            if (parse.GetValue(clickhouse) != null && parse.GetValue(dataDir) is { Length: > 0 })
+                return Fail(error, "--clickhouse and --data-dir cannot be used together");
+            if (parse.GetValue(table) != null && parse.GetValue(clickhouse) == null)
+                return Fail(error, "--table goes with --clickhouse");
+            var (summary, problem) = parse.GetValue(clickhouse) is { } server
+                ? ClickHouseEvents.Report(server, parse.GetValue(table), Quillo.QuilloSettings.Load(AppContext.BaseDirectory, folders[0])
+                    .Section<Quillo.CollectorSettings>(Quillo.CollectorSettings.SectionName), Environment.GetEnvironmentVariable)
+                : EventsReport.FromDataFolders(folders);
             if (summary == null) return Fail(error, problem!);
             try
             {
