@@ -10,7 +10,7 @@ public readonly record struct QueuedLine(long Seq, string Stream, string Line);
 
 /// <summary>
 /// Every analytics line waiting for the collector, in upload-queue.db in the data folder (SQLite, WAL
-/// journal, synchronous=FULL): each <see cref="Add"/> is committed before it returns, so a kill loses
+/// journal, synchronous=NORMAL): each <see cref="Add"/> is committed before it returns, so a kill loses
 /// nothing, and a line is removed only once the server has accepted the batch that carried it. The row
 /// id is the line's seq: never reused, so the server can tell a line sent twice from a new one. A fresh
 /// file starts its ids from the clock, above anything an earlier (lost) file can have given out.
@@ -114,7 +114,11 @@ public sealed class UploadQueue : IDisposable
         {
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
+            // NORMAL: a commit survives a kill of the game, as the analytics file's line does; after an OS
+            // crash both may lose their last lines, and a line the file kept but the queue lost is queued
+            // again from the file at the next launch (the file marks roll back with it). FULL would add an
+            // fsync, about a millisecond here, to every line written on the main thread.
+            Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, "PRAGMA auto_vacuum=FULL");
             Execute(connection, Schema);
             if (Scalar(connection, "PRAGMA quick_check") is string result && result != "ok")
