@@ -73,68 +73,11 @@ public sealed class HeldEventStore : IDisposable
     /// <summary>Opens (or creates) held-events.db in <paramref name="folder"/>; null (logged) when the disk will not have it.</summary>
     public static HeldEventStore? Open(string folder, TimeProvider? time = null)
     {
-        time ??= TimeProvider.System;
+        var clock = time ?? TimeProvider.System;
         string path = Path.Combine(Path.GetFullPath(folder), FileName);
-        try
-        {
-            return new HeldEventStore(path, Connect(path), time);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is 11 or 26)
-        {
-            // Corrupt or not a database: keep it for whoever wants to look, and hold events afresh.
-            string aside = path + ".corrupt-" + time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
-            {
-                SqliteConnection.ClearAllPools();
-                File.Move(path, aside, overwrite: true);
-                foreach (string suffix in new[] { "-wal", "-shm" })
-                    if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
-                Log.Error(FileName + " is damaged (" + ex.Message + "); kept aside as " + Path.GetFileName(aside) + "; the events held in it are lost");
-                return new HeldEventStore(path, Connect(path), time);
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                Log.Error(FileName + " is damaged and cannot be replaced (" + again.Message + "); held events live in memory only");
-                return null;
-            }
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error(FileName + " cannot be opened (" + ex.Message + "); held events live in memory only");
-            return null;
-        }
-    }
-
-    private static SqliteConnection Connect(string path)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 2,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            PrivateFile.OpenSqlite(connection, path);
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            // As for prefs.db: a commit survives an OS crash or power cut.
-            Execute(connection, "PRAGMA synchronous=FULL");
-            // A new file gives back the pages of delivered events (a long offline spell can fill it).
-            Execute(connection, "PRAGMA auto_vacuum=FULL");
-            Execute(connection, Schema);
-            using var check = connection.CreateCommand();
-            check.CommandText = "PRAGMA quick_check";
-            if (check.ExecuteScalar() is string result && result != "ok")
-                throw new SqliteException("quick_check: " + result, 11);
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        // As for prefs.db: a commit survives an OS crash or power cut.
+        return SqliteStoreFile.Open(path, clock, _ => new HeldEventStore(path, SqliteStoreFile.Connect(path, "FULL", Schema), clock),
+            "the events held in it are lost", "held events live in memory only");
     }
 
     /// <summary>Events held, oldest first.</summary>

@@ -48,22 +48,6 @@ public static class CollectorRows
         return skipped;
     }
 
-    /// <summary>Whether a line of an analytics file is a whole event (a kill can leave half of one).</summary>
-    public static bool IsEvent(ReadOnlySpan<byte> line)
-    {
-        try
-        {
-            var reader = new Utf8JsonReader(line);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
-            reader.Skip();
-            return !reader.Read();
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
     private static bool TryRead(string line, out long utc, out long frame, out string? name, out string? parameters)
     {
         utc = 0; frame = 0; name = null; parameters = "{}";

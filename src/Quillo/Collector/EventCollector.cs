@@ -154,7 +154,7 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
                 {
                     var line = new ReadOnlySpan<byte>(rest, start, end - start);
                     start = end + 1;
-                    if (!CollectorRows.IsEvent(line)) continue;
+                    if (!JsonLinesFile.IsJsonObject(line)) continue;
                     _queue.Add(stream, line, mark + start);
                     caught++;
                 }

@@ -69,60 +69,22 @@ public sealed class UploadQueue : IDisposable
     /// <summary>Opens (or creates) the queue in <paramref name="folder"/>; null (logged) when the disk will not have it.</summary>
     public static UploadQueue? Open(string folder, int capacity = DefaultCapacity, TimeProvider? time = null)
     {
-        time ??= TimeProvider.System;
+        var clock = time ?? TimeProvider.System;
         string path = Path.Combine(Path.GetFullPath(folder), FileName);
-        try
-        {
-            bool fresh = !File.Exists(path);
-            return new UploadQueue(path, Connect(path, time), capacity, fresh);
-        }
-        catch (SqliteException ex) when (ex.SqliteErrorCode is 11 or 26)
-        {
-            string aside = path + ".corrupt-" + time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            try
-            {
-                SqliteConnection.ClearAllPools();
-                File.Move(path, aside, overwrite: true);
-                foreach (string suffix in new[] { "-wal", "-shm" })
-                    if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
-                Log.Error(FileName + " is damaged (" + ex.Message + "); kept aside as " + Path.GetFileName(aside) + "; the lines queued in it are not uploaded");
-                return new UploadQueue(path, Connect(path, time), capacity, fresh: true);
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                Log.Error(FileName + " is damaged and cannot be replaced (" + again.Message + "); the collector is off");
-                return null;
-            }
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error(FileName + " cannot be opened (" + ex.Message + "); the collector is off");
-            return null;
-        }
+        bool missing = !File.Exists(path);
+        return SqliteStoreFile.Open(path, clock, damaged => new UploadQueue(path, Connect(path, clock), capacity, missing || damaged),
+            "the lines queued in it are not uploaded", "the collector is off");
     }
 
     private static SqliteConnection Connect(string path, TimeProvider time)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString());
+        // NORMAL: a commit survives a kill of the game, as the analytics file's line does; after an OS
+        // crash both may lose their last lines, and a line the file kept but the queue lost is queued
+        // again from the file at the next launch (the file marks roll back with it). FULL would add an
+        // fsync, about a millisecond here, to every line written on the main thread.
+        var connection = SqliteStoreFile.Connect(path, "NORMAL", Schema);
         try
         {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            // NORMAL: a commit survives a kill of the game, as the analytics file's line does; after an OS
-            // crash both may lose their last lines, and a line the file kept but the queue lost is queued
-            // again from the file at the next launch (the file marks roll back with it). FULL would add an
-            // fsync, about a millisecond here, to every line written on the main thread.
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            Execute(connection, "PRAGMA auto_vacuum=FULL");
-            Execute(connection, Schema);
-            if (Scalar(connection, "PRAGMA quick_check") is string result && result != "ok")
-                throw new SqliteException("quick_check: " + result, 11);
             // Ids of a new file start at the clock's microseconds, so they run on above every id a lost
             // file gave out (the server keeps one line per seq).
             if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_sequence WHERE name = 'queue'"), CultureInfo.InvariantCulture) == 0)

@@ -125,7 +125,8 @@ public sealed class JsonLinesFile : IDisposable, IDeliveryLog
         }
     }
 
-    private static bool IsJsonObject(ReadOnlySpan<byte> line)
+    /// <summary>Whether a line holds one whole JSON object (a kill can leave half of one).</summary>
+    public static bool IsJsonObject(ReadOnlySpan<byte> line)
     {
         try
         {
