@@ -120,6 +120,9 @@ public sealed class CollectorTests : IDisposable
         Assert.Equal(0, QueuedLines());
         var expected = FolderLines();
         Assert.True(expected.Count > 60, "too few analytics lines to prove anything: " + expected.Count);
+        // The server counts every row it was given: more than there are lines, so the kills' batches came twice.
+        long inserted = Number(_server.Rows("SELECT value FROM system.events WHERE event = 'InsertedRows'")[0].GetProperty("value"));
+        Assert.True(inserted > expected.Count, "no line reached the server twice (" + inserted + " rows for " + expected.Count + " lines)");
         AssertEachLineOnce(expected);
         Assert.All(outputs.Append(_dir.Log), text => Assert.DoesNotContain(ClickHouseServer.Password, text, StringComparison.Ordinal));
     }

@@ -68,9 +68,6 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
     /// <summary>Batches the server has accepted in this launch.</summary>
     public long AcceptedBatches => Interlocked.Read(ref _acceptedBatches);
 
-    /// <summary>Raised (on the loop's thread) after each attempt to send, with whether the server accepted it.</summary>
-    public event Action<bool>? Attempted;
-
     /// <summary>Raised when the loop starts a wait of its clock (the timer is armed), so tests step the clock only then.</summary>
     internal event Action<TimeSpan>? Waiting;
 
@@ -272,7 +269,6 @@ public sealed class EventCollector : IWrittenLineSink, IDisposable
             // One line per spell of failures, not one per retry.
             if (_failures == 1) Log.Warning("Collector: cannot upload (" + problem + "); lines stay queued and are retried");
         }
-        Attempted?.Invoke(ok);
         return ok;
     }
 
