@@ -1,4 +1,5 @@
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Persistence;
 
 namespace Quillo;
 
@@ -24,7 +25,7 @@ public static class InstallId
             }
             string id = Guid.NewGuid().ToString("N");
             string temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            using (var file = new FileStream(temporary, PrivateFile.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
             {
                 file.Write(System.Text.Encoding.ASCII.GetBytes(id + "\n"));
                 file.Flush(flushToDisk: true);
