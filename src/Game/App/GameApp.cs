@@ -47,6 +47,9 @@ public sealed class GameApp : IDisposable
     public HeadlessDevice Device { get; }
     public World World { get; }
 
+    /// <summary>The levels this launch plays: the shipped ones, one of them perhaps replaced by --level-file.</summary>
+    public Levels.LevelSource Levels { get; } = new();
+
     /// <summary>The player's stored progress (prefs.db), open once the app has started.</summary>
     public IPreferences? Preferences => _prefs;
 
@@ -66,7 +69,15 @@ public sealed class GameApp : IDisposable
         World.SetService<IPreferences>(_prefs);
         GameData.Load(_prefs);
         // --level N: play from that level on, as if it had been reached.
-        if (Options.Level is int level and >= 1 and <= Levels.LevelFlow.LastLevel) GameData.Level = level;
+        if (Options.Level is int level and >= 1 and <= LeashRun.Game.Levels.LevelFlow.LastLevel) GameData.Level = level;
+        // --level-file: its level replaces the shipped one of its number and is played first.
+        if (Options.LevelFile is { } levelFile)
+        {
+            var load = LeashRun.Game.Levels.LevelFile.Load(levelFile);
+            if (load.Level == null) throw new LeashRun.Game.Levels.LevelFilesException(load.Faults);
+            Levels.Replacement = load.Level;
+            if (Options.Level == null) GameData.Level = load.Level.Number;
+        }
         var device = Device;
         var firebase = Quillo.QuilloSettings.Of(World).Section<Quillo.FirebaseSettings>("firebase");
         var remoteConfig = Quillo.QuilloSettings.Of(World).Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");

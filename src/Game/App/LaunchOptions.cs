@@ -33,4 +33,7 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     /// <summary>Screenshots to save: after each number of seconds of game time, the canvas to that PNG.</summary>
     public IReadOnlyList<(float Seconds, string Path)> ScreenshotsAt { get; init; } = [];
+
+    /// <summary>A level file played in place of the shipped level of its number (--level-file).</summary>
+    public string? LevelFile { get; init; }
 }

@@ -17,7 +17,9 @@ public sealed record BotLevelResult(int Level, bool Succeeded, int Score, int Ru
 /// </summary>
 public static class BotLevelRun
 {
-    public static BotLevelResult Play(int level, string dataDir, int seed = 1, float dt = 1f / 60f, float maxGameSeconds = 240f)
+    /// <param name="course">A course to play in place of the level's own (a level file being checked).</param>
+    public static BotLevelResult Play(int level, string dataDir, int seed = 1, float dt = 1f / 60f, float maxGameSeconds = 240f,
+                                      Levels.LevelData? course = null)
     {
         var options = new LaunchOptions
         {
@@ -31,6 +33,7 @@ public static class BotLevelRun
         };
         var bot = new AutoplayBot();
         using var app = new GameApp(options, bot);
+        if (course != null) app.Levels.Replacement = course with { Number = level };
         app.Start();
         string scene = LevelFlowName(level);
         int score = -1, runSeconds = 0, coinsAtResult = 0, paid = 0, retries = 0;

@@ -1,18 +1,59 @@
 namespace LeashRun.Game.Levels;
 
 /// <summary>
-/// The course of every level by number: level 1 by hand, 2 to 10 teaching one thing at a time, 11 to 100
-/// from the generator's committed output. A number outside 1 .. 100 plays the course of its place in the
-/// cycle that goes on from 11.
+/// The course of every level by number, from the shipped files <c>Levels/level-001.json</c> ..
+/// <c>level-100.json</c> beside the executable (level 1 and the tutorial levels 2 to 10 laid out by hand,
+/// 11 to 100 written by <see cref="LevelGenerator"/>). A number outside 1 .. 100 plays the course of its place
+/// in the cycle that goes on from 11. The files are read once, all of them, and a fault in any one stops the
+/// game before it plays.
 /// </summary>
 public static class LevelCatalog
 {
+    public const int Count = LevelFlow.LastLevel;
+    public const string FolderName = "Levels";
+
+    private static readonly Lock Gate = new();
+    private static LevelData[]? _levels;
+
+    /// <summary>The shipped files' folder in the build output.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, FolderName);
+
+    public static string FileName(int number) => $"level-{number:000}.json";
+
+    public static string ShippedPath(int number) => Path.Combine(ShippedFolder, FileName(number));
+
+    /// <summary>Reads every shipped file (once); the faults of all of them, none when every level loaded.</summary>
+    public static IReadOnlyList<LevelFault> LoadShipped()
+    {
+        lock (Gate)
+        {
+            if (_levels != null) return [];
+            var levels = new LevelData[Count];
+            var faults = new List<LevelFault>();
+            for (int n = 1; n <= Count; n++)
+            {
+                var load = LevelFile.Load(ShippedPath(n));
+                faults.AddRange(load.Faults);
+                if (load.Level is { } l && l.Number != n)
+                    faults.Add(new LevelFault(load.File, 1, 1, $"holds level {l.Number}, but the file is the place of level {n}"));
+                else if (load.Level != null) levels[n - 1] = load.Level;
+            }
+            if (faults.Count == 0) _levels = levels;
+            return faults;
+        }
+    }
+
     public static LevelData Get(int number)
     {
-        if (number == 1) return HandTunedLevels.Level1;
-        if (number >= 2 && number <= 10) return TutorialLevels.All[number - 2];
-        if (number >= LevelGenerator.First && number <= LevelGenerator.Last) return GeneratedLevels.All[number - LevelGenerator.First];
-        int n = number < 1 ? 1 : LevelGenerator.First + (number - LevelGenerator.First) % (LevelGenerator.Last - LevelGenerator.First + 1);
-        return Get(n) with { Number = number };
+        var levels = _levels;
+        if (levels == null)
+        {
+            var faults = LoadShipped();
+            if (faults.Count > 0) throw new LevelFilesException(faults);
+            levels = _levels!;
+        }
+        if (number >= 1 && number <= Count) return levels[number - 1];
+        int n = number < 1 ? 1 : LevelFlow.RestartLevel + (number - LevelFlow.RestartLevel) % (Count - LevelFlow.RestartLevel + 1);
+        return levels[n - 1] with { Number = number };
     }
 }

@@ -19,6 +19,15 @@ public readonly record struct GirlTrap(CoursePoint At, float Width);
 public readonly record struct CatPlacement(float TriggerZ, CoursePoint At);
 
 /// <summary>
+/// The strip beside the road where the trees stand, as distances from the lane's centre line on each side:
+/// from <see cref="Inner"/> to <see cref="Outer"/>. Scenery only: nothing in it touches the run.
+/// </summary>
+public readonly record struct SceneryBand(float Inner, float Outer)
+{
+    public static readonly SceneryBand Default = new(22f, 30f);
+}
+
+/// <summary>
 /// Everything that makes one level's course: its length (the finish line's z) and the placements along
 /// it. The course starts at z = 0 with the girl at x ≈ 0 and runs along +z; the finish area after
 /// <see cref="CourseLength"/> is shared by every level. Lists are in course order by convention (not
@@ -39,6 +48,8 @@ public sealed record LevelData
 
     /// <summary>z of full-width jump markers: dogs jump there and let go of their leash.</summary>
     public IReadOnlyList<float> JumpMarkers { get; init; } = [];
+
+    public SceneryBand Scenery { get; init; } = SceneryBand.Default;
 
     /// <summary>Lane limits on both edges over the whole course: what most levels want.</summary>
     public static IReadOnlyList<LaneLimit> BothEdges(float courseLength) =>

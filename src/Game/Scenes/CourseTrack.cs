@@ -29,13 +29,13 @@ internal static class CourseTrack
         for (float z = 10f; z < ctx.FinishZ - 5f; z += 14f)
             Part(track, "Dash", MeshKind.Box, new Vector3(0.45f, 0.05f, 5f), new Vector3(0, FloorY + 0.02f, z), CoursePalette.RoadStripe);
 
-        Scenery(track, start, end);
+        Scenery(track, start, end, ctx.Data.Scenery);
         StartLine(track);
         LaneLimits(ctx.Data);
         JumpMarkers(ctx.Data);
     }
 
-    private static void Scenery(SceneObject track, float start, float end)
+    private static void Scenery(SceneObject track, float start, float end, Levels.SceneryBand band)
     {
         int i = 0;
         for (float z = start + 10f; z < end; z += 30f, i++)
@@ -43,7 +43,8 @@ internal static class CourseTrack
             foreach (float side in new[] { -1f, 1f })
             {
                 // A fixed pattern, so every run of a level looks the same without touching the game's random numbers.
-                float x = side * (22f + (i * 7 + (side > 0 ? 3 : 0)) % 9);
+                int step = (i * 7 + (side > 0 ? 3 : 0)) % 9;
+                float x = side * (band.Inner + step * ((band.Outer - band.Inner) / 8f));
                 float s = 0.8f + ((i * 5 + (side > 0 ? 2 : 0)) % 4) * 0.15f;
                 var tree = new SceneObject("Tree", track.Transform);
                 tree.Transform.LocalPosition = new Vector3(x, FloorY - 0.3f, z + side * 6f);

@@ -14,7 +14,7 @@ namespace LeashRun.Game.Scenes;
 /// </summary>
 public static partial class LevelScene
 {
-    public static void Build(Scene scene, GameApp app, int level) => Build(LevelCatalog.Get(level), app);
+    public static void Build(Scene scene, GameApp app, int level) => Build(app.Levels.Get(level), app);
 
     /// <summary>Builds a level's objects into the scene being loaded (or the active one, for tests).</summary>
     public static LevelContext Build(LevelData data, GameApp? app = null)

@@ -4,22 +4,27 @@ namespace LeashRun.Game.Tests.Levels;
 
 public sealed class LevelGeneratorTests
 {
-    private static string CommittedPath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "../../../src/Game/Levels/GeneratedLevels.cs"));
+    internal static string DataFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "../../../src/Game/Levels/Data"));
 
     [Fact]
     public void The_committed_levels_are_the_generators_output()
     {
-        string fresh = LevelGenerator.WriteCSharp();
-        // LEASHRUN_WRITE_LEVELS=1 dotnet test --filter LevelGeneratorTests rewrites the file after a change.
-        if (Environment.GetEnvironmentVariable("LEASHRUN_WRITE_LEVELS") == "1") File.WriteAllText(CommittedPath(), fresh);
-        Assert.Equal(fresh.ReplaceLineEndings("\n"), File.ReadAllText(CommittedPath()).ReplaceLineEndings("\n"));
+        // LEASHRUN_WRITE_LEVELS=1 dotnet test --filter LevelGeneratorTests rewrites the files after a change.
+        bool write = Environment.GetEnvironmentVariable("LEASHRUN_WRITE_LEVELS") == "1";
+        for (int n = LevelGenerator.First; n <= LevelGenerator.Last; n++)
+        {
+            string path = Path.Combine(DataFolder(), LevelCatalog.FileName(n)), fresh = LevelGenerator.WriteFile(n);
+            if (write) File.WriteAllText(path, fresh);
+            Assert.Equal(fresh.ReplaceLineEndings("\n"), File.ReadAllText(path).ReplaceLineEndings("\n"));
+        }
     }
 
     [Fact]
     public void Generating_twice_gives_the_same_levels()
     {
-        Assert.Equal(LevelGenerator.WriteCSharp(), LevelGenerator.WriteCSharp());
+        for (int n = LevelGenerator.First; n <= LevelGenerator.Last; n++)
+            Assert.Equal(LevelGenerator.WriteFile(n), LevelGenerator.WriteFile(n));
     }
 
     [Fact]
