@@ -14,12 +14,12 @@ internal static class BotFigures
     public static string RecordedPath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "bot-figures.txt");
 
-    /// <summary>The CI sample (as the bot's level test), or every level with LEASHRUN_BOT_LEVELS=all.</summary>
+    /// <summary>A CI sample over the hand-laid and generated levels, or every level with LEASHRUN_BOT_LEVELS=all.</summary>
     public static IEnumerable<object[]> Runs()
     {
         bool all = Environment.GetEnvironmentVariable("LEASHRUN_BOT_LEVELS") == "all";
         for (int n = 1; n <= 100; n++)
-            if (all || n <= 10 || n % 15 == 0 || n == 100)
+            if (all || n is 1 or 4 or 7 or 10 or 25 or 50 or 75 or 100)
                 foreach (int seed in Seeds) yield return [n, seed];
     }
 

@@ -1,0 +1,35 @@
+using LeashRun.Game.Bot;
+using LeashRun.Game.Levels;
+
+namespace LeashRun.Game.Tests.Levels;
+
+/// <summary>
+/// The bot plays the level files as it played the levels when they were written in C#: the same score, run
+/// time, payout, retries and game time at the same seeds (bot-figures.txt, recorded from the C# levels).
+/// </summary>
+public sealed class BotFiguresTests
+{
+    public static IEnumerable<object[]> Runs() => BotFigures.Runs();
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_bot_plays_each_level_as_it_did_before_the_files(int level, int seed)
+    {
+        var dir = Directory.CreateTempSubdirectory("leashrun-figures-").FullName;
+        try
+        {
+            var result = BotLevelRun.Play(level, dir, seed, 1f / 60f);
+            Assert.Equal(BotFigures.Recorded()[(level, seed)], BotFigures.Line(result, seed));
+            BotFigures.Record(result, seed);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Figures_are_recorded_for_every_level_at_every_seed()
+    {
+        var recorded = BotFigures.Recorded();
+        for (int n = 1; n <= LevelCatalog.Count; n++)
+            foreach (int seed in BotFigures.Seeds) Assert.True(recorded.ContainsKey((n, seed)), $"level {n} seed {seed}");
+    }
+}
