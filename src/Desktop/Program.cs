@@ -11,6 +11,7 @@ public static class Program
         var cli = CommandLine.Parse(args);
         if (!cli.ShouldRun) return cli.ExitCode;
         var options = cli.Options!;
+        if (!options.UsesDemo && LevelsCommand.CheckBeforePlay(options.Launch, Console.Error) is int bad) return bad;
         if (options.Headless) return HeadlessRunner.Run(options);
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()))
             return DisplayCheck.Refuse(options, Console.Error);

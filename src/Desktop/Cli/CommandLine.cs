@@ -30,6 +30,7 @@ public static class CommandLine
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered (not with --input)" };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote parameters from a JSON file or an https:// address instead of DATA/remote-config.json", HelpName = "PATH|URL", CustomParser = r => OptionValues.RemoteConfig(r, "--remote-config") };
+    private static readonly Option<string?> LevelFile = new("--level-file") { Description = "Play the level in this file in place of the shipped one of its number (the window reloads it on each save)", HelpName = "PATH" };
     private static readonly Option<int?> Level = new("--level") { Description = "Start at level N (1 to 100), for testing", HelpName = "N", CustomParser = LevelNumber };
 
     internal const string DataDirHelp = "Data folder (default $LEASHRUN_DATA, else the system's own: see Where data lives in the README); not empty, not a file";
@@ -38,7 +39,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Leash Run: walk the course and collect dogs on leashes.");
-        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level })
+        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level, LevelFile })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         // A script and the bot would both move the girl, each undoing the other: one or the other.
@@ -50,6 +51,7 @@ public static class CommandLine
         // Tools run as subcommands; the plain command line (no subcommand) plays, so the root's action is a no-op.
         root.Subcommands.Add(SoakCommand.Build());
         root.Subcommands.Add(EventsCommand.Build());
+        root.Subcommands.Add(LevelsCommand.Build());
         root.SetAction(_ => 0);
         return root;
     }
@@ -117,6 +119,7 @@ public static class CommandLine
             RemoteConfig = result.GetValue(RemoteConfig),
             Autoplay = result.GetValue(Autoplay),
             Level = result.GetValue(Level),
+            LevelFile = result.GetValue(LevelFile),
         };
         if (result.GetValue(Seed) is int seed) launch = launch with { Seed = seed };
         return new CliResult(new DesktopOptions

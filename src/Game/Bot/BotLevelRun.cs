@@ -7,6 +7,9 @@ namespace LeashRun.Game.Bot;
 /// <summary>How one level went for the bot.</summary>
 public sealed record BotLevelResult(int Level, bool Succeeded, int Score, int RunSeconds, int DiamondsPaid, float GameSeconds, int Retries, string Notes)
 {
+    /// <summary>What the hazards took in the last attempt, girl-trap hits over all of them, and keys taken.</summary>
+    public HazardCounts Hazards { get; init; }
+
     public override string ToString() =>
         $"level {Level,3}: {(Succeeded ? "success" : "FAILED ")} score {Score,3} time {RunSeconds,3}s paid {DiamondsPaid,4} retries {Retries} ({GameSeconds:0.0}s game) {Notes}";
 }
@@ -18,8 +21,9 @@ public sealed record BotLevelResult(int Level, bool Succeeded, int Score, int Ru
 public static class BotLevelRun
 {
     /// <param name="course">A course to play in place of the level's own (a level file being checked).</param>
+    /// <param name="untilResult">Stop at the success screen, its score known, without waiting for the payout.</param>
     public static BotLevelResult Play(int level, string dataDir, int seed = 1, float dt = 1f / 60f, float maxGameSeconds = 240f,
-                                      Levels.LevelData? course = null)
+                                      Levels.LevelData? course = null, bool untilResult = false)
     {
         var options = new LaunchOptions
         {
@@ -39,10 +43,12 @@ public static class BotLevelRun
         int score = -1, runSeconds = 0, coinsAtResult = 0, paid = 0, retries = 0;
         bool inLevel = false, running = false, done = false;
         var notes = new List<string>();
+        var tally = new HazardTally();
         float time = 0f;
         for (; time < maxGameSeconds && !done; time += dt)
         {
             app.Frame(dt);
+            tally.AfterFrame(app.World, scene);
             var active = app.World.Scenes.Active.Name;
             if (active == scene)
             {
@@ -55,6 +61,7 @@ public static class BotLevelRun
                     score = Katlayici.carpanint;
                     runSeconds = (int)Katlayici.timeLenght;
                     coinsAtResult = GameData.Coins;
+                    if (untilResult) done = true;
                 }
                 if (score >= 0)
                 {
@@ -73,9 +80,12 @@ public static class BotLevelRun
         }
         app.Quit();
         retries = bot.Notes.Count(n => n.StartsWith("defeat", StringComparison.Ordinal));
-        bool ok = done && score >= 0 && notes.Count == 0 && paid >= score && (score == 0 || paid > 0);
+        bool ok = untilResult ? score >= 0 : done && score >= 0 && notes.Count == 0 && paid >= score && (score == 0 || paid > 0);
         notes.AddRange(bot.Notes);
-        return new BotLevelResult(level, ok, Math.Max(score, 0), runSeconds, paid, time, retries, string.Join("; ", notes));
+        return new BotLevelResult(level, ok, Math.Max(score, 0), runSeconds, paid, time, retries, string.Join("; ", notes))
+        {
+            Hazards = tally.Counts,
+        };
     }
 
     private static string LevelFlowName(int level) => Levels.LevelFlow.SceneName(level);
