@@ -91,6 +91,8 @@ public static class WindowHost
         var world = session.World;
         var limits = new RunLimits(options.Launch);
         var shots = new ScreenshotSchedule(options.Launch.ScreenshotsAt);
+        // --level-file: each save of the file restarts the level with it (or shows its faults).
+        using var levelWatch = options.Launch.LevelFile is { } levelFile ? new LeashRun.Game.Levels.LevelFileWatcher(session.App, levelFile) : null;
         bool first = true;
         while (!Raylib.WindowShouldClose() && !limits.Reached(world))
         {
@@ -101,6 +103,7 @@ public static class WindowHost
             audio.Prewarm(world);
             audio.Update();
 
+            levelWatch?.Poll();
             session.Frame(dt); // draws into the canvas (step 7 of the frame)
             capture.AfterFrame();
             while (shots.TryTakeDue(world.Time.UnscaledTimeD, out var shotPath)) capture.Save(shotPath);
