@@ -109,9 +109,9 @@ public sealed class LevelFileWatcher : IDisposable
             // Over everything and kept across scene loads: the level restarts under it while the designer types.
             _panel = Canvas("LevelFileErrors", 1000);
             SceneObject.KeepAlive(_panel);
-            var box = Ui(_panel, "LevelFileErrorBox", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(1040f, 560f));
+            var box = Ui(_panel, "LevelFileErrorBox", new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(1040f, 340f));
             Fill(box, new Color(0.1f, 0.02f, 0.04f, 0.86f), 24f, blocks: false);
-            var text = Ui(box, "LevelFileErrorText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 520f));
+            var text = Ui(box, "LevelFileErrorText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 310f));
             _label = Label(text, "", 30f, new Color(1f, 0.85f, 0.5f), bold: false);
             _label.Align = TextAlign.Left;
         }
