@@ -102,7 +102,8 @@ public static class LevelFile
 
         public LevelData? Level(JsonTree root)
         {
-            var m = Members(root, "the level", Fields, optional: ["$schema"]);
+            // A missing courseLength is said below as what it means: a course without a finish.
+            var m = Members(root, "the level", [.. Fields.Where(f => f != "courseLength")], optional: ["$schema", "courseLength"]);
             if (m == null) return null;
 
             int number = 0;
@@ -151,12 +152,11 @@ public static class LevelFile
             foreach (var (name, at, value) in node.Members!)
             {
                 if (Array.IndexOf(fields, name) < 0 && (optional == null || Array.IndexOf(optional, name) < 0))
-                    Fault(at, $"{what}: unknown field '{name}' (fields: {string.Join(", ", fields)})");
+                    Fault(at, $"{what}: unknown field '{name}' (fields: {string.Join(", ", what == "the level" ? Fields : fields)})");
                 else if (!found.TryAdd(name, value)) Fault(at, $"{what}: field '{name}' is given twice");
             }
             foreach (var f in fields)
-                if (!found.ContainsKey(f) && !(f == "courseLength" && what == "the level"))
-                    Fault(node.At, $"{what}: missing field '{f}'");
+                if (!found.ContainsKey(f)) Fault(node.At, $"{what}: missing field '{f}'");
             return found;
         }
 
