@@ -95,7 +95,8 @@ public static class Synth
                 Music(s, f);
                 break;
         }
-        Normalize(s, kind == ClipKind.Music ? 0.5f : 0.8f);
+        // The music sits under the effects at its own volume (0.12), so it is rendered near full scale.
+        Normalize(s, kind == ClipKind.Music ? 0.9f : 0.8f);
         return s;
     }
 

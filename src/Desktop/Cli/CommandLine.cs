@@ -24,6 +24,7 @@ public static class CommandLine
     private static readonly Option<bool> Offline = new("--offline") { Description = "The platform reports no network" };
     private static readonly Option<InputScript?> Input = new("--input") { Description = "Script of timed commands: 'at 1.5 click NAME', press, release, 'drag DX', 'move X Y', 'key K', quit (not with --autoplay)", HelpName = "FILE", CustomParser = ParseScript };
     private static readonly Option<string[]?> ScreenshotAt = new("--screenshot-at") { Description = "Save the 1080 x 1920 canvas as a PNG after SECONDS of game time (repeatable, one PNG each; window only)", HelpName = "SECONDS PATH", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true };
+    private static readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the game's mix into FILE (16-bit PCM WAV, 44.1 kHz, the whole run), in the window and headless", HelpName = "FILE.wav", CustomParser = ParseAudioOut };
     private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game (the window plays the game unless this is given)" };
     private static readonly Option<string?> Ads = new("--ads") { Description = AdsHelp, HelpName = "LIST", CustomParser = OptionValues.Ads };
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Measure the window's frame time for the demo scene against bare Raylib, and the start-up time; then exit" };
@@ -39,7 +40,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Leash Run: walk the course and collect dogs on leashes.");
-        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level, LevelFile })
+        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, AudioOut, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level, LevelFile })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         // A script and the bot would both move the girl, each undoing the other: one or the other.
@@ -128,6 +129,7 @@ public static class CommandLine
             Script = script,
             Demo = result.GetValue(Demo),
             BenchRender = result.GetValue(BenchRender),
+            AudioOut = result.GetValue(AudioOut),
         }, 0, null);
     }
 
@@ -162,6 +164,13 @@ public static class CommandLine
             r.AddError($"--input cannot read '{path}': {ex.Message}");
         }
         return null;
+    }
+
+    private static string? ParseAudioOut(ArgumentResult r)
+    {
+        var tok = r.Tokens[0].Value;
+        if (!tok.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) r.AddError($"--audio-out writes a WAV: FILE must end in .wav, not '{tok}'");
+        return tok;
     }
 
     // Each --screenshot-at brings its own pair; given several times the tokens arrive as one list.

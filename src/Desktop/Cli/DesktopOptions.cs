@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>Measure the window's frame time against bare Raylib, then exit.</summary>
     public bool BenchRender { get; init; }
 
+    /// <summary>Where the game's mix is recorded as a WAV, when --audio-out was given.</summary>
+    public string? AudioOut { get; init; }
+
     public bool Headless => Launch.Headless;
 
     /// <summary>Whether this run shows the demo scene rather than the game.</summary>

@@ -1,3 +1,4 @@
+using LeashRun.Desktop.Audio;
 using LeashRun.Desktop.Cli;
 using LeashRun.Desktop.Input;
 using LeashRun.Engine.Diagnostics;
@@ -21,7 +22,9 @@ public static class HeadlessRunner
         {
             LeashRun.Engine.Input.IInputSource? input = options.Launch.Autoplay ? new LeashRun.Game.Bot.AutoplayBot()
                 : options.Script != null ? new ScriptInputSource(options.Script) : null;
-            using var session = new Session(options, input, renderer: null, audio: null, new HeadlessDevice());
+            using var mix = Mixdown.Open(options.AudioOut);
+            if (options.AudioOut != null && mix == null) return CliResult.BadUsage;
+            using var session = new Session(options, input, renderer: null, audio: mix, new HeadlessDevice());
             float dt = options.Launch.FixedDt ?? DefaultDt;
             if (options.Launch.ScreenshotsAt.Count > 0)
                 Log.Warning("--screenshot-at needs the window; a headless run draws nothing to save");

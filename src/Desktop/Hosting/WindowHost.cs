@@ -63,6 +63,7 @@ public static class WindowHost
     private static int RunSession(DesktopOptions options, StartupClock startup, CanvasTarget canvas, SceneRenderer renderer)
     {
         var audio = options.BenchRender ? null : AudioDevice.Open();
+        using var mix = Mixdown.Open(options.AudioOut);
         var shake = new ScreenShake();
         var mapping = new InputMapping();
         IInputSource input = options.Launch.Autoplay ? new LeashRun.Game.Bot.AutoplayBot()
@@ -70,7 +71,7 @@ public static class WindowHost
         var device = new HeadlessDevice { LaunchUrls = true };
 
         int code;
-        using (var session = new Session(options, input, renderer, audio, device))
+        using (var session = new Session(options, input, renderer, Mixdown.Join(audio, mix), device))
         {
             var capture = new ScreenCapture(canvas, session.DataFolder);
             device.CaptureHandler = capture.Request;

@@ -29,6 +29,13 @@ public interface IAudioBackend : IDisposable
     void SetVolume(AudioSource source, float volume);
 }
 
+/// <summary>A back end that renders sound in game time (a mixdown to a file) is told how far each frame went.</summary>
+public interface IAudioClock
+{
+    /// <summary>Once a frame, after the frame's plays, with the frame's unscaled seconds.</summary>
+    void Advance(float seconds);
+}
+
 public sealed class AudioSource : Component
 {
     private float _volume = 1f;
@@ -137,7 +144,7 @@ public sealed class AudioSystem : IDisposable
         return n;
     }
 
-    internal void Tick(float dt) { }
+    internal void Tick(float dt) => (Backend as IAudioClock)?.Advance(dt);
 
     public void Dispose() => Backend?.Dispose();
 }
