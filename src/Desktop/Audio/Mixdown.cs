@@ -28,7 +28,7 @@ public sealed class Mixdown : IAudioBackend, IAudioClock
     {
         public required AudioSource Source;
         public required float[] Samples;
-        public bool Loop, Paused;
+        public bool Loop, Paused, Released;
         public int Position;
         public float Gain, Target;
     }
@@ -77,19 +77,33 @@ public sealed class Mixdown : IAudioBackend, IAudioClock
         _voices.Add(new Voice { Source = source, Samples = samples, Loop = loop, Gain = volume, Target = volume });
     }
 
-    public void Stop(AudioSource source) => _voices.RemoveAll(v => ReferenceEquals(v.Source, source));
+    // A stopped sound glides to silence over a few milliseconds rather than cutting off with a click.
+    public void Stop(AudioSource source)
+    {
+        foreach (var v in _voices) if (ReferenceEquals(v.Source, source)) Release(v);
+    }
+
+    private static void Release(Voice v)
+    {
+        v.Released = true;
+        v.Target = 0f;
+        v.Paused = false;
+    }
 
     public void Pause(AudioSource source, bool paused)
     {
-        foreach (var v in _voices) if (ReferenceEquals(v.Source, source)) v.Paused = paused;
+        foreach (var v in _voices) if (ReferenceEquals(v.Source, source) && !v.Released) v.Paused = paused;
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        foreach (var v in _voices) if (ReferenceEquals(v.Source, source)) v.Target = volume;
+        foreach (var v in _voices) if (ReferenceEquals(v.Source, source) && !v.Released) v.Target = volume;
     }
 
-    private void StopLooping(AudioSource source) => _voices.RemoveAll(v => v.Loop && ReferenceEquals(v.Source, source));
+    private void StopLooping(AudioSource source)
+    {
+        foreach (var v in _voices) if (v.Loop && ReferenceEquals(v.Source, source)) Release(v);
+    }
 
     public void Advance(float seconds)
     {
@@ -133,6 +147,7 @@ public sealed class Mixdown : IAudioBackend, IAudioClock
             }
             v.Gain += Math.Clamp(v.Target - v.Gain, -GainGlide, GainGlide);
             _buffer[i] += s[v.Position++] * v.Gain;
+            if (v.Released && v.Gain <= 0f) return false;
         }
         return v.Loop || v.Position < s.Length;
     }

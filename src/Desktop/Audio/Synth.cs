@@ -94,9 +94,12 @@ public static class Synth
             case ClipKind.Music:
                 Music(s, f);
                 break;
+            case ClipKind.RunMusic:
+                RunMusic(s, f);
+                break;
         }
         // The music sits under the effects at its own volume (0.12), so it is rendered near full scale.
-        Normalize(s, kind == ClipKind.Music ? 0.9f : 0.8f);
+        Normalize(s, kind is ClipKind.Music or ClipKind.RunMusic ? 0.9f : 0.8f);
         return s;
     }
 
@@ -122,6 +125,45 @@ public static class Synth
             s[i] = v;
         }
         // Fade the seam: the last and first few milliseconds meet at zero.
+        FadeSeam(s);
+    }
+
+    /// <summary>
+    /// The run's loop: brisker (132 bpm), the same key, vi-IV-I-V, with a bouncing octave bass, a plucked
+    /// lead on the beat and a soft off-beat tick; bars fit the clip so it loops seamlessly.
+    /// </summary>
+    private static void RunMusic(float[] s, float root)
+    {
+        float[][] chords = { new[] { 1.6667f, 2f, 2.5f }, new[] { 1.3333f, 1.6667f, 2f }, new[] { 1f, 1.25f, 1.5f }, new[] { 1.5f, 1.875f, 2.25f } };
+        int[] melody = { 0, 1, 2, 1, 2, 1, 0, 2 };
+        float beat = 60f / 132f, eighth = beat / 2, bar = beat * 4;
+        float baseF = root / 2f;
+        var rng = new Random(77);
+        float hat = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            var ch = chords[(int)(t / bar) % chords.Length];
+            int e = (int)(t / eighth);
+            float inEighth = t - e * eighth;
+            // Bass: root on the beat, its octave off the beat.
+            float bassF = ch[0] * baseF / 2f * (e % 2 == 0 ? 1f : 2f);
+            float v = 0.32f * MathF.Min(1f, inEighth * 400f) * MathF.Exp(-inEighth * 7f) * Sin(bassF, t);
+            // Lead: a plucked chord tone each eighth, an octave up.
+            float leadF = ch[melody[e % melody.Length]] * baseF * 2f;
+            v += 0.22f * MathF.Min(1f, inEighth * 600f) * MathF.Exp(-inEighth * 14f) * (Sin(leadF, t) + 0.3f * Sin(2 * leadF, t));
+            // Pad under it all.
+            for (int k = 0; k < 3; k++) v += 0.04f * Sin(ch[k] * baseF, t);
+            // Tick on the off-beats: filtered noise, a few milliseconds long.
+            hat += 0.6f * ((float)rng.NextDouble() * 2 - 1 - hat);
+            if (e % 2 == 1) v += 0.05f * MathF.Exp(-inEighth * 120f) * ((float)rng.NextDouble() * 2 - 1 - hat);
+            s[i] = v;
+        }
+        FadeSeam(s);
+    }
+
+    private static void FadeSeam(float[] s)
+    {
         int edge = Math.Min(s.Length / 2, SampleRate / 100);
         for (int i = 0; i < edge; i++)
         {

@@ -46,6 +46,7 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(180, 320);
+        WindowChrome.SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (!options.BenchRender) Raylib.SetTargetFPS(60);
 
@@ -99,6 +100,7 @@ public static class WindowHost
         {
             float measured = Raylib.GetFrameTime();
             float dt = options.Launch.FixedDt ?? (measured > 0f ? measured : 1f / 60f);
+            WindowChrome.HandleKeys();
             mapping.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.PointerInside = mapping.MouseInside;
             audio.Prewarm(world);

@@ -51,9 +51,42 @@ public sealed class InputMapping : IInputSource
         for (int i = 0; i < Keys.Length; i++)
         {
             var (k, rk) = Keys[i];
-            if (Raylib.IsKeyPressed(rk)) input.KeyPress(k);
+            // Alt+Enter toggles fullscreen; it is not the game's Enter.
+            if (Raylib.IsKeyPressed(rk) && !(k == EKey.Enter && Hosting.WindowChrome.AltHeld)) input.KeyPress(k);
             if (Raylib.IsKeyReleased(rk)) input.KeyRelease(k);
         }
+        SamplePad(input);
+    }
+
+    private static readonly (PadButton Engine, GamepadButton Raylib)[] PadButtons =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Up, GamepadButton.LeftFaceUp), (PadButton.Down, GamepadButton.LeftFaceDown),
+        (PadButton.Left, GamepadButton.LeftFaceLeft), (PadButton.Right, GamepadButton.LeftFaceRight),
+    };
+
+    private bool _padSeen;
+
+    // The first gamepad; a pad unplugged mid-press lets go of everything.
+    private void SamplePad(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            if (!_padSeen) return;
+            _padSeen = false;
+            foreach (var (b, _) in PadButtons) input.PadRelease(b);
+            input.SetLeftStick(Vector2.Zero);
+            return;
+        }
+        _padSeen = true;
+        foreach (var (b, rb) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, rb)) input.PadPress(b);
+            if (Raylib.IsGamepadButtonReleased(0, rb)) input.PadRelease(b);
+        }
+        input.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
     private static (EKey, KeyboardKey)[] BuildKeys()

@@ -1,6 +1,6 @@
 namespace LeashRun.Engine.Audio;
 
-public enum ClipKind { Tone, Chime, Noise, Whoosh, Click, Pop, Fanfare, Music }
+public enum ClipKind { Tone, Chime, Noise, Whoosh, Click, Pop, Fanfare, Music, RunMusic }
 
 /// <summary>A sound, described rather than loaded: the window synthesises it, headless runs only count it.</summary>
 public sealed class AudioClip

@@ -24,6 +24,15 @@ public sealed class ScriptedInput : IInputSource
     public void Move(Vector2 p) => Next((i, _) => i.SetPointer(p));
     public void Key(Key k) => Next((i, _) => { i.KeyPress(k); });
 
+    /// <summary>Holds a key down from the next frame until <see cref="KeyUp"/> (a <see cref="Key"/> is a one-frame tap).</summary>
+    public void KeyDown(Key k) => Next((i, _) => { _holds.Add(k); i.KeyPress(k); });
+    public void KeyUp(Key k) => Next((i, _) => { _holds.Remove(k); i.KeyRelease(k); });
+
+    /// <summary>Holds a gamepad button from the next frame until <see cref="PadUp"/>.</summary>
+    public void PadDown(PadButton b) => Next((i, _) => i.PadPress(b));
+    public void PadUp(PadButton b) => Next((i, _) => i.PadRelease(b));
+    public void Stick(Vector2 v) => Next((i, _) => i.SetLeftStick(v));
+
     public void Sample(InputState input, World world)
     {
         int frame = world.Time.FrameCount;
@@ -38,9 +47,10 @@ public sealed class ScriptedInput : IInputSource
             act(input, world);
         }
         for (int i = 0; i < _chain.Count; i++) _chain[i].Sample(input, world);
-        foreach (var k in AllKeys) if (input.KeyWentDown(k)) TapReleases.Add(k);
+        foreach (var k in AllKeys) if (input.KeyWentDown(k) && !_holds.Contains(k)) TapReleases.Add(k);
     }
 
     private readonly List<Key> TapReleases = new();
+    private readonly HashSet<Key> _holds = new();
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 }

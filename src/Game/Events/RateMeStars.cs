@@ -19,6 +19,8 @@ public class RateMeStars : Script
     public SceneObject? _enjoy;
     public SceneObject? _rateUs;
     public int _starsCount;
+    /// <summary>Where each star's note plays (the menu's click source, so the sound switch silences it).</summary>
+    public AudioSource? starSes;
     private bool _connected;
 
     public int StarsCount => _starsCount;
@@ -44,6 +46,7 @@ public class RateMeStars : Script
     private void SetActiveStars(int index)
     {
         _starsCount = index + 1;
+        starSes?.PlayOneShot(LeashRun.Game.Run.SoundCues.Star(index), 1f);
         foreach (var number in _starNumbers) number?.SetActive(false);
         for (int j = 0; j < stars.Length; j++) stars[j].activeStar?.SetActive(j <= index);
         _blockerSubmit?.SetActive(false);

@@ -40,6 +40,7 @@ public partial class Cat : Script
         // Only a dog of the pack: a free dog on the course is no cat's business.
         if (deneme == null || itlerparent == null || deneme.Transform.Parent != itlerparent.Transform) return;
         Haptics.Vibrate();
+        kediSes?.PlayOneShot(kediclip, 1f);
         SahneScripts.kopekSayisi -= 1;
         degdiMi = true;
         kopek = dog;

@@ -34,7 +34,7 @@ public partial class Katlayici : Script
 
     protected override void TriggerEntered(Collider other)
     {
-        if (other.CompareTag("Kopek") && !KadinTuzak.tuzagaDegdimi) carpanint += 10;
+        if (other.CompareTag("Kopek") && !KadinTuzak.tuzagaDegdimi) { carpanint += 10; diamondCounterSes?.GetComponent<AudioSource>()?.PlayOneShot(SoundCues.Gate(carpanint), 0.6f); }
     }
 
     protected override void Tick()

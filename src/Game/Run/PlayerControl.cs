@@ -85,7 +85,18 @@ public partial class PlayerControl : Script
 
     protected override void PointerDragged()
     {
-        if (!_pressTaken || IsPointerOverUIObject() || EndGame.oyunBittiMi || KadinTuzak.tuzagaDegdimi || sayfaAcikmi != 0) return;
+        if (!_pressTaken || IsPointerOverUIObject() || !CanSteer) return;
+        var p = Pointer.Position;
+        Steer(p.X - lastMousePos.X);
+        lastMousePos = new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>Whether a drag (or a steering key) moves her now.</summary>
+    internal static bool CanSteer => !EndGame.oyunBittiMi && !KadinTuzak.tuzagaDegdimi && sayfaAcikmi == 0;
+
+    /// <summary>Moves her across the lane by <paramref name="dx"/> canvas pixels of drag; the first steering frame starts the run.</summary>
+    internal void Steer(float dx)
+    {
         if (canvasKapat == 0)
         {
             RunServices.Current.SendEvent("level_started", "Level_id", GameData.LevelId);
@@ -95,12 +106,9 @@ public partial class PlayerControl : Script
             canvasKapat = 1;
             sayacBaslat = true;
         }
-        var p = Pointer.Position;
-        float dx = p.X - lastMousePos.X;
         var pos = Transform.Position;
         pos.X = Clamp(pos.X + dx * dragSpeed, minX, maxX);
         Transform.Position = pos;
-        lastMousePos = new Vector3(p.X, p.Y, 0f);
     }
 
     protected override void Tick()

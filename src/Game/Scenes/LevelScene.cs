@@ -34,6 +34,7 @@ public static partial class LevelScene
         if (!finishBuilt) CourseFinishPlaceholder.Build(ctx);
         BuildMenu(ctx);
         BuildChestRoom(ctx);
+        BuildSoundsAndPause(ctx);
 
         // Last, as the spawner places its dogs the moment it exists.
         BindSpawner(ctx);
@@ -48,6 +49,9 @@ public static partial class LevelScene
 
     /// <summary>The chest room in the finish's panel, and the rate prompt; after the menu, whose buttons they use.</summary>
     static partial void BuildChestRoom(LevelContext ctx);
+
+    /// <summary>The sounds of the remaining actions, the music's themes and the pause panel (SoundLevelHook.cs).</summary>
+    static partial void BuildSoundsAndPause(LevelContext ctx);
 
     private static void BindGirl(LevelContext ctx)
     {

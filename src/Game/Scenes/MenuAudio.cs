@@ -22,6 +22,9 @@ internal static class MenuAudio
     private static AudioSource? CourseSource(string name) =>
         CourseObjects.TryGetValue(name, out var course) ? World.Current.FindIncludingInactive(course)?.GetComponent<AudioSource>() : null;
 
+    /// <summary>The menu's music (the run has its own, <see cref="SoundCues.RunTheme"/>).</summary>
+    public static readonly AudioClip Theme = new("menuTheme", ClipKind.Music, 32f, 262f);
+
     public static SceneObject Build(SahneScripts s)
     {
         // The music object survives scene loads; a scene after the first finds it already playing.
@@ -29,7 +32,7 @@ internal static class MenuAudio
         {
             var music = new SceneObject("BackgroundMusic") { Tag = "music" };
             var src = music.AddComponent<AudioSource>();
-            src.Clip = new AudioClip("menuTheme", ClipKind.Music, 32f, 262f);
+            src.Clip = Theme;
             src.Loop = true;
             src.Volume = SahneScripts.MusicVolume;
         }
