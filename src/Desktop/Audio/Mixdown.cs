@@ -153,7 +153,7 @@ public sealed class Mixdown : IAudioBackend, IAudioClock
     }
 
     /// <summary>Straight below the knee, then bent softly towards full scale: several sounds at once never wrap.</summary>
-    internal static float Limit(float x)
+    public static float Limit(float x)
     {
         float a = MathF.Abs(x);
         if (a <= Knee) return x;

@@ -118,9 +118,10 @@ public static class Synth
             float inBeat = t % (beat / 2);
             int step = (int)(t / (beat / 2)) % 4;
             float arp = ch[step % 3] * baseF * 2f;
-            float v = 0.35f * MathF.Exp(-inBeat * 9f) * Sin(arp, t);
+            // Each note rises over a few milliseconds: a note that starts at full level clicks.
+            float v = 0.35f * Attack(inBeat) * MathF.Exp(-inBeat * 9f) * Sin(arp, t);
             float inBar = t % bar;
-            v += 0.3f * MathF.Exp(-(t % beat) * 3f) * Sin(ch[0] * baseF / 2f, t);
+            v += 0.3f * Attack(t % beat) * MathF.Exp(-(t % beat) * 3f) * Sin(ch[0] * baseF / 2f, t);
             for (int k = 0; k < 3; k++) v += 0.06f * Sin(ch[k] * baseF, t) * MathF.Min(1f, inBar * 4f);
             s[i] = v;
         }
@@ -148,10 +149,10 @@ public static class Synth
             float inEighth = t - e * eighth;
             // Bass: root on the beat, its octave off the beat.
             float bassF = ch[0] * baseF / 2f * (e % 2 == 0 ? 1f : 2f);
-            float v = 0.32f * MathF.Min(1f, inEighth * 400f) * MathF.Exp(-inEighth * 7f) * Sin(bassF, t);
+            float v = 0.32f * Attack(inEighth) * MathF.Exp(-inEighth * 7f) * Sin(bassF, t);
             // Lead: a plucked chord tone each eighth, an octave up.
             float leadF = ch[melody[e % melody.Length]] * baseF * 2f;
-            v += 0.22f * MathF.Min(1f, inEighth * 600f) * MathF.Exp(-inEighth * 14f) * (Sin(leadF, t) + 0.3f * Sin(2 * leadF, t));
+            v += 0.22f * Attack(inEighth) * MathF.Exp(-inEighth * 14f) * (Sin(leadF, t) + 0.3f * Sin(2 * leadF, t));
             // Pad under it all.
             for (int k = 0; k < 3; k++) v += 0.04f * Sin(ch[k] * baseF, t);
             // Tick on the off-beats: filtered noise, a few milliseconds long.
@@ -161,6 +162,8 @@ public static class Synth
         }
         FadeSeam(s);
     }
+
+    private static float Attack(float sinceOnset) => MathF.Min(1f, sinceOnset * 400f);
 
     private static void FadeSeam(float[] s)
     {

@@ -14,6 +14,7 @@ public class SynthTests
     [InlineData(ClipKind.Pop, 0.25f, 300f)]
     [InlineData(ClipKind.Fanfare, 1.2f, 523f)]
     [InlineData(ClipKind.Music, 4f, 262f)]
+    [InlineData(ClipKind.RunMusic, 4f, 262f)]
     public void Every_kind_makes_an_audible_clip_of_its_length(ClipKind kind, float seconds, float freq)
     {
         var s = Synth.Render(kind, seconds, freq);
