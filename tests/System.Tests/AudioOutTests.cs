@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using LeashRun.Engine.Persistence;
 
@@ -98,15 +97,9 @@ public sealed class AudioOutTests : IDisposable
     {
         var xvfb = Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth)");
-        var psi = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 640x1024x24", "dotnet", GameProcess.Dll, "--probe-hosts", "127.0.0.1",
-                     "--data-dir", _dir.Path, "--seed", "1", "--autoplay", "--fixed-dt", "0.0166667", "--seconds", "12", "--audio-out", Wav })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(Play.Timeout), "the window did not close");
-        Assert.True(p.ExitCode == 0, err.Result);
+        var (code, _, err) = GameProcess.RunWrapped(Play.Timeout, xvfb!, "--probe-hosts", "127.0.0.1", "--data-dir", _dir.Path,
+            "--seed", "1", "--autoplay", "--fixed-dt", "0.0166667", "--seconds", "12", "--audio-out", Wav);
+        Assert.True(code == 0, err);
         var wav = WavFile.Read(Wav);
         Assert.InRange(wav.Samples.Length, 11.9 * 44100, 12.1 * 44100);
         Assert.True(wav.Peak > 0.05 && wav.RmsDb(0, wav.Samples.Length) > -40,

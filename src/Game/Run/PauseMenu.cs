@@ -18,6 +18,9 @@ public sealed class PauseMenu : Script
 
     public bool Paused { get; private set; }
 
+    /// <summary>Whether the pause panel holds the time of <paramref name="world"/> (the only pause besides an ad's).</summary>
+    public static bool Showing(World world) => world.FindFirst<PauseMenu>()?.Paused == true;
+
     protected override void Start() => panel?.SetActive(false);
 
     protected override void Tick()

@@ -154,7 +154,8 @@ public sealed class SoakInput(Random random) : IInputSource
         world.FindAll(false, _buttons);
         foreach (var b in _buttons)
         {
-            if (!b.Interactable || !b.IsActiveAndEnabled) continue;
+            // The pause panel's quit would end the soak run early.
+            if (!b.Interactable || !b.IsActiveAndEnabled || b.Owner.Name == "QuitButton") continue;
             var rect = b.Owner.GetComponent<UIRect>();
             if (rect == null) continue;
             // A finger reaches only the screen: panels parked off it wait there to slide in.

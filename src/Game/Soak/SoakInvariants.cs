@@ -64,7 +64,7 @@ public sealed class SoakInvariants
         else { _finishSeconds = 0f; _stuckReported = false; }
 
         var network = MobileAds.Network;
-        if (world.Time.TimeScale == 0f && network.Showing == null)
+        if (world.Time.TimeScale == 0f && network.Showing == null && !PauseMenu.Showing(world))
         {
             if (++_framesStoppedWithoutAd == FramesToResume) Fault("game time stopped with no ad on screen", frame, null);
         }
