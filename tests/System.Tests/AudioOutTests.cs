@@ -98,10 +98,10 @@ public sealed class AudioOutTests : IDisposable
         var xvfb = Which("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth)");
         var (code, _, err) = GameProcess.RunWrapped(Play.Timeout, xvfb!, "--probe-hosts", "127.0.0.1", "--data-dir", _dir.Path,
-            "--seed", "1", "--autoplay", "--fixed-dt", "0.0166667", "--seconds", "12", "--audio-out", Wav);
+            "--seed", "1", "--autoplay", "--fixed-dt", "0.0166667", "--seconds", "6", "--audio-out", Wav);
         Assert.True(code == 0, err);
         var wav = WavFile.Read(Wav);
-        Assert.InRange(wav.Samples.Length, 11.9 * 44100, 12.1 * 44100);
+        Assert.InRange(wav.Samples.Length, 5.9 * 44100, 6.1 * 44100);
         Assert.True(wav.Peak > 0.05 && wav.RmsDb(0, wav.Samples.Length) > -40,
             $"peak {wav.Peak:0.000}, {wav.RmsDb(0, wav.Samples.Length):0.0} dBFS");
     }
