@@ -52,6 +52,8 @@ public sealed class SoakInput(Random random) : IInputSource
     private void PressKey(InputState input)
     {
         var key = Keys[random.Next(1, Keys.Length)];
+        // The pause keys would open the pause panel, whose quit a random tap can hit and end the run early.
+        if (key is Key.Escape or Key.P) return;
         input.KeyPress(key);
         _heldKey = key;
         KeyPresses++;
