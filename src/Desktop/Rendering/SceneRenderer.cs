@@ -76,6 +76,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         Button? hovered = null;
         if (PointerInside) hovered = world.Ui.HitTest(world.Input.PointerPosition)?.GetComponentInParent<Button>();
+        hovered ??= world.Ui.Focused; // the keyboard's focus looks like the mouse's hover
         // Icons are built from triangles of either winding; nothing in the UI has a back side.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -17,6 +17,9 @@ public sealed class UiSystem
 
     internal UiSystem(World world) { _world = world; }
 
+    /// <summary>The button the keyboard would press (see <see cref="ButtonFocus"/>); drawn like a hovered one.</summary>
+    public Button? Focused { get; internal set; }
+
     /// <summary>Visible UI elements in draw order (the window draws this list).</summary>
     public List<Component> DrawList()
     {

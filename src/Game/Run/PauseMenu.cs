@@ -40,6 +40,8 @@ public sealed class PauseMenu : Script
         _timeScaleBefore = Clock.TimeScale;
         Clock.TimeScale = 0f;
         panel?.SetActive(true);
+        // Enter resumes at once: the focus starts on the first button, resume.
+        Engine.UI.ButtonFocus.First(World);
     }
 
     public void Resume()

@@ -17,6 +17,7 @@ public static class PausePanel
     {
         var root = Canvas("PauseCanvas", SortOrder);
         var pause = root.AddComponent<PauseMenu>();
+        root.AddComponent<MenuKeys>();
         pause.menu = menu;
         var panel = Fill("pausePanel", root);
         Paint(panel, new Color(0.08f, 0.03f, 0.05f, 0.72f));

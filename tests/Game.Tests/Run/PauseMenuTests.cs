@@ -105,3 +105,53 @@ public sealed class PauseMenuTests : IDisposable
         public void Ring() => Fired?.Invoke();
     }
 }
+
+/// <summary>Enter presses the focused button: the pause panel resumes, the menu opens its settings.</summary>
+public sealed class MenuKeysTests : IDisposable
+{
+    private static readonly LevelData Empty = new() { Number = 1, CourseLength = 400f };
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Enter_on_the_pause_panel_resumes()
+    {
+        _f.BuildLevel(Empty);
+        _f.Host.Step();
+        _f.Host.Key(Key.Escape);
+        _f.Host.Step();
+        var pause = _f.World.FindFirst<PauseMenu>()!;
+        Assert.True(pause.Paused);
+        Assert.Equal("ResumeButton", _f.World.Ui.Focused?.Owner.Name);
+        _f.Host.Key(Key.Down);
+        _f.Host.Step();
+        Assert.Equal("PauseSettingsButton", _f.World.Ui.Focused?.Owner.Name);
+        _f.Host.Key(Key.Up);
+        _f.Host.Step();
+        _f.Host.Key(Key.Enter);
+        _f.Host.Step();
+        Assert.False(pause.Paused);
+        Assert.Equal(1f, _f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Tab_and_Enter_press_a_menu_button()
+    {
+        _f.BuildLevel(Empty);
+        _f.Host.Step();
+        var clicked = new List<string>();
+        foreach (var b in _f.World.FindAll<LeashRun.Engine.UI.Button>())
+        {
+            var name = b.Owner.Name;
+            b.OnClick.AddListener(() => clicked.Add(name));
+        }
+        _f.Host.Key(Key.Tab);
+        _f.Host.Step();
+        var focused = _f.World.Ui.Focused;
+        Assert.NotNull(focused);
+        _f.Host.Key(Key.Enter);
+        _f.Host.Step();
+        Assert.Equal(new[] { focused!.Owner.Name }, clicked);
+    }
+}
