@@ -62,7 +62,8 @@ public static class Synth
                 for (int i = 0; i < n; i++)
                 {
                     float t = i / (float)SampleRate;
-                    s[i] = MathF.Exp(-t * 220f) * (0.6f * Sin(f * 3f, t) + 0.4f * ((float)rng.NextDouble() * 2 - 1));
+                    // A millisecond's rise keeps the snap and loses the pop of starting at full level.
+                    s[i] = MathF.Min(1f, t * 1000f) * MathF.Exp(-t * 220f) * (0.6f * Sin(f * 3f, t) + 0.4f * ((float)rng.NextDouble() * 2 - 1));
                 }
                 break;
             case ClipKind.Pop:

@@ -22,8 +22,8 @@ public class SynthTests
         float peak = s.Max(MathF.Abs);
         Assert.InRange(peak, 0.3f, 1f);
         Assert.Equal(s, Synth.Render(kind, seconds, freq)); // the same sound every run
-        // Clips end in silence: no click when they stop.
-        Assert.True(MathF.Abs(s[^1]) < 0.02f);
+        // Clips start and end in silence: no click when they start or stop.
+        Assert.True(MathF.Abs(s[0]) < 0.02f && MathF.Abs(s[^1]) < 0.02f, $"starts at {s[0]}, ends at {s[^1]}");
     }
 
     [Fact]
