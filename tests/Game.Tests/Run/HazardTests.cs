@@ -170,8 +170,10 @@ public sealed class HazardTests : IDisposable
         Catch(ctx, dogs[0]);
         Assert.Equal(1, SahneScripts.kopekSayisi);
         var touch = Touch(dogs[0]);
+        Assert.Equal(0, _f.World.Audio.CountPlays("kedi"));
         Put(dogs[0], catAt);
         Assert.True(cat.degdiMi);
+        Assert.Equal(1, _f.World.Audio.CountPlays("kedi")); // the cat's dash, on the switch's saw source
         Assert.Same(touch.Owner, cat.kopek);
         Assert.Same(dogs[0], cat.koppek);
         Assert.Null(dogs[0].Transform.Parent);
