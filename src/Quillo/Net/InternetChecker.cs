@@ -20,7 +20,10 @@ public class InternetChecker : Script
     public float MaxResponseTime = 3f;
 
     private static bool _internetAvailable = true;
-    private bool _exInternetStatus = true;
+
+    // What readers were last told, kept beside the answer itself: a probe started after another game in
+    // this process left "offline" behind must report coming back, or events held offline wait for ever.
+    private static bool _exInternetStatus = true;
     private bool _isRunning;
 
     // One wait object per interval, reused, so polling makes no garbage.
@@ -75,7 +78,7 @@ public class InternetChecker : Script
 
     private static bool Answered(Task<PingResult> ping) => ping.IsCompletedSuccessfully && ping.Result.Succeeded;
 
-    private void CheckExStatus()
+    private static void CheckExStatus()
     {
         if (_exInternetStatus == _internetAvailable) return;
         _exInternetStatus = _internetAvailable;
@@ -86,6 +89,7 @@ public class InternetChecker : Script
     internal static void ResetStatics()
     {
         _internetAvailable = true;
+        _exInternetStatus = true;
         InternetAvailabilityChanged = null;
     }
 }

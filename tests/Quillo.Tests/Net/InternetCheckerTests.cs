@@ -146,4 +146,20 @@ public sealed class InternetCheckerTests : IDisposable
         checker.Init();
         Assert.Equal(3, _t.Device.Pinged.Count);
     }
+
+    [Fact]
+    public void A_probe_in_a_later_game_of_the_same_process_reports_the_network_back_after_an_earlier_one_left_it_offline()
+    {
+        _t.Device.FakeReachability = NetworkReachability.NotReachable;
+        StartProbe();
+        Assert.False(InternetChecker.InternetAvailable);
+
+        // The next game in this process (a test run after a soak), online, with the state the first one left.
+        using var next = new LeashRun.Engine.Hosting.HeadlessHost(fixedDt: ToolkitHost.Dt, device: new FakeDevice());
+        new SceneObject("ServiceProvider").AddComponent<InternetChecker>().Init();
+        next.RunSeconds(0.2f);
+
+        Assert.True(InternetChecker.InternetAvailable);
+        Assert.Equal(new[] { false, true }, _events);
+    }
 }
