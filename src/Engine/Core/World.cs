@@ -56,6 +56,7 @@ public sealed class World : IDisposable
         Animators = new AnimatorSystem();
         Tweens = new TweenRunner();
         DataFolder = options.DataFolder;
+        Lifecycle = new AppLifecycle(this);
         _ = previous;
     }
 
@@ -80,6 +81,9 @@ public sealed class World : IDisposable
     public AnimatorSystem Animators { get; }
     public TweenRunner Tweens { get; }
     public string? DataFolder { get; }
+
+    /// <summary>Foreground state as scripts hear it; hosts and input scripts report to it.</summary>
+    public AppLifecycle Lifecycle { get; }
 
     /// <summary>Any service a host wants scripts to reach (stored preferences, settings...), by type.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -169,6 +173,9 @@ public sealed class World : IDisposable
     {
         _current = this;
         Time.Advance(dt);
+        // The device's date moves with the frames as given, hitches included: in a window that is real
+        // time, in a fixed-frame run it is the launch date plus the frames run, the same on every run.
+        Device.Clock.Advance(dt);
         Diagnostics.Log.CurrentFrame = Time.FrameCount;
 
         // 1. input

@@ -21,6 +21,9 @@ public interface IDeviceServices
     PlatformKind Platform { get; }
     NetworkReachability Reachability { get; }
 
+    /// <summary>The device's date and local zone, moved on by every frame (see <see cref="DeviceClock"/>).</summary>
+    DeviceClock Clock { get; }
+
     /// <summary>Starts an ICMP echo; the task completes off the main thread.</summary>
     Task<PingResult> PingAsync(string ipv4, int timeoutMs);
 
@@ -44,7 +47,9 @@ public class HeadlessDevice : IDeviceServices
 {
     public string AppIdentifier { get; set; } = "com.leashrun.game";
     public PlatformKind Platform { get; set; } = PlatformKind.Desktop;
+    /// <summary>No network from now on (--offline, an input script's "offline"); pings fail, the stand-ins refuse.</summary>
     public bool Offline { get; set; }
+    public DeviceClock Clock { get; } = new();
     public virtual NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalArea;
     public int SleepTimeout { get; set; } = -2;
     public IReadOnlyList<string>? ProbeHostOverride { get; set; }
@@ -133,7 +138,7 @@ public sealed class FakeDevice : HeadlessDevice
     /// <summary>When set, answers pings instead of <see cref="Pinger"/> (late replies, never-ending pings).</summary>
     public Func<string, Task<PingResult>>? PingerAsync { get; set; }
     public NetworkReachability FakeReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
-    public override NetworkReachability Reachability => FakeReachability;
+    public override NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : FakeReachability;
     public List<string> Pinged { get; } = new();
 
     public override Task<PingResult> PingAsync(string ipv4, int timeoutMs)

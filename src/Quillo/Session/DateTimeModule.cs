@@ -7,7 +7,8 @@ namespace Quillo;
 /// Play sessions and consecutive days. A session goes on while the app is never away for more than
 /// 30 minutes; coming back later reports the old one as "session_finished", checks whether a new
 /// calendar day follows the last counted one, and starts a new record. The clock and the local zone
-/// come from a <see cref="TimeProvider"/> so tests can set both.
+/// are the device's (<see cref="LeashRun.Engine.Platform.DeviceClock"/>: real time in a window, launch date
+/// plus game time in a fixed-frame run); tests may give their own.
 /// </summary>
 public class DateTimeModule : Script
 {
@@ -26,8 +27,8 @@ public class DateTimeModule : Script
     /// <summary>Raised with the new count each time the counter grows.</summary>
     public event Action<int>? ConsecutiveDayStarted;
 
-    // Set by tests; the game uses the system clock, the storage module and the provider's analytics.
-    internal TimeProvider Time = TimeProvider.System;
+    // Set by tests; the game uses the device's clock, the storage module and the provider's analytics.
+    internal TimeProvider? Time;
     internal ISaveValues Save = StorageModuleValues.Instance;
     internal AnalyticsProvider? AnalyticsOverride;
 
@@ -37,14 +38,24 @@ public class DateTimeModule : Script
 
     internal SessionContainer CurrentSession => _currentSession;
 
-    private DateTime UtcNow => Time.GetUtcNow().UtcDateTime;
+    private TimeProvider Clock => Time ?? World.Device.Clock;
 
-    private DateTime LocalToday => TimeZoneInfo.ConvertTime(Time.GetUtcNow(), Time.LocalTimeZone).Date;
+    private DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
 
-    /// <summary>Adopts the stored session, stale or not, and stores the first day on a new installation.</summary>
+    private DateTime LocalToday => TimeZoneInfo.ConvertTime(Clock.GetUtcNow(), Clock.LocalTimeZone).Date;
+
+    /// <summary>
+    /// Adopts the stored session, stale or not. On a new installation it stores the first day and the
+    /// first session's record at once, so a launch killed before its first pause is still a session.
+    /// </summary>
     public void Init()
     {
-        _currentSession = Save.GetValue(LAST_SESSION, new SessionContainer(UtcNow, Time.LocalTimeZone));
+        if (Save.HasKey(LAST_SESSION)) _currentSession = Save.GetValue(LAST_SESSION, new SessionContainer(UtcNow, Clock.LocalTimeZone));
+        else
+        {
+            _currentSession = new SessionContainer(UtcNow, Clock.LocalTimeZone);
+            Save.SetValue(LAST_SESSION, _currentSession);
+        }
         if (!Save.HasKey(LAST_CONSECUTIVE_DAY)) Save.SetValue(LAST_CONSECUTIVE_DAY, LocalToday);
     }
 
@@ -61,7 +72,7 @@ public class DateTimeModule : Script
     private void SaveLastInteractionTime(DateTime now)
     {
         _currentSession.LastActivityTimeUTC = now;
-        _currentSession.TimeZoneID = Time.LocalTimeZone.Id;
+        _currentSession.TimeZoneID = Clock.LocalTimeZone.Id;
         Save.SetValue(LAST_SESSION, _currentSession);
     }
 
@@ -69,7 +80,7 @@ public class DateTimeModule : Script
     {
         if (!Save.HasKey(LAST_SESSION)) return;
         DateTime now = UtcNow;
-        var previous = Save.GetValue(LAST_SESSION, new SessionContainer(now, Time.LocalTimeZone));
+        var previous = Save.GetValue(LAST_SESSION, new SessionContainer(now, Clock.LocalTimeZone));
 
         // Exactly 30 minutes away is still the same session; only a longer gap closes it.
         if (now - previous.LastActivityTimeUTC <= TimeSpan.FromMinutes(SESSION_TIMEOUT_MINUTES))
@@ -81,7 +92,7 @@ public class DateTimeModule : Script
         ReportFinishedSession(previous);
         CheckConsecutiveDays();
 
-        _currentSession = new SessionContainer(now, Time.LocalTimeZone);
+        _currentSession = new SessionContainer(now, Clock.LocalTimeZone);
         Save.SetValue(LAST_SESSION, _currentSession);
     }
 
@@ -113,7 +124,7 @@ public class DateTimeModule : Script
     // The device's own zone answers for its identifier even when the system cannot look it up by name.
     private TimeZoneInfo FindZone(string? id)
     {
-        var local = Time.LocalTimeZone;
+        var local = Clock.LocalTimeZone;
         if (id != null && id == local.Id) return local;
         return TimeZoneInfo.FindSystemTimeZoneById(id!);
     }

@@ -6,8 +6,11 @@ namespace Quillo;
 /// <summary>
 /// The toolkit's own persistent values (consents, first-open time, session record, rate-prompt answer,
 /// keys marked for cloud sync) in "LocalSave.es3" in the data folder. Values live in memory and reach the
-/// disk when the app loses focus, is paused or quits. Every operation checks that the module is open and
-/// otherwise logs and returns its default; nothing is queued for later.
+/// disk when the app loses focus, is paused or quits, and also when a key is written for the first time
+/// (the first-install marks: a kill right after them must not make the next launch a new install) and
+/// whenever a scene loads (each level ends in one), so a kill loses at most the changes of one level.
+/// Every operation checks that the module is open and otherwise logs and returns its default; nothing is
+/// queued for later.
 /// </summary>
 public class StorageModule : MonoSingleton<StorageModule>
 {
@@ -18,6 +21,10 @@ public class StorageModule : MonoSingleton<StorageModule>
 
     private SaveFile? _file;
     private bool _isInitialized;
+
+    // Values changed since the last write to disk: a scene load with nothing new writes nothing.
+    private bool _dirty;
+    private SceneManager? _scenes;
 
     private const string NotInitialized = "StorageModule is not initialized, make sure you initialize it before calling to it's functions!";
 
@@ -38,7 +45,13 @@ public class StorageModule : MonoSingleton<StorageModule>
         }
         module._file = new SaveFile(folder, FileName);
         module._isInitialized = true;
-        if (!module._file.KeyExists(CloudSynced)) module._file.Save(CloudSynced, true);
+        if (!module._file.KeyExists(CloudSynced))
+        {
+            module._file.Save(CloudSynced, true);
+            module._dirty = true;
+        }
+        module._scenes = module.World.Scenes;
+        module._scenes.SceneLoaded += module.OnSceneLoaded;
     }
 
     protected override void Init()
@@ -78,7 +91,10 @@ public class StorageModule : MonoSingleton<StorageModule>
             Log.Error("StorageModule->SetValue: " + NotInitialized);
             return;
         }
+        bool firstWrite = !file.KeyExists(key);
         file.Save(key, value);
+        Instance!._dirty = true;
+        if (firstWrite) Sync();
     }
 
     public static bool HasKey(string key)
@@ -180,6 +196,7 @@ public class StorageModule : MonoSingleton<StorageModule>
         try
         {
             file.SaveRaw(data);
+            Instance!._dirty = true;
         }
         catch (SaveFileFormatException ex)
         {
@@ -190,23 +207,50 @@ public class StorageModule : MonoSingleton<StorageModule>
 
     protected override void AppFocusChanged(bool focused)
     {
-        if (!focused) Sync();
+        if (!focused) SyncFile();
     }
 
     protected override void AppPaused(bool paused)
     {
-        if (paused) Sync();
+        if (paused) SyncFile();
     }
 
     protected override void AppQuitting()
     {
-        Sync();
+        SyncFile();
         base.AppQuitting();
     }
 
-    private void Sync()
+    /// <summary>
+    /// Writes the save to disk now. The game may call it where losing the latest values would hurt (the
+    /// end of a level); the module itself does at focus loss, pause, quit, first writes and scene loads.
+    /// </summary>
+    public static void Sync()
     {
-        if (_isInitialized) _file?.Sync();
+        if (Open == null)
+        {
+            Log.Error("StorageModule->Sync: " + NotInitialized);
+            return;
+        }
+        Instance!.SyncFile();
+    }
+
+    private void SyncFile()
+    {
+        if (!_isInitialized || _file == null) return;
+        if (_file.Sync()) _dirty = false;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_dirty) SyncFile();
+    }
+
+    protected override void Destroyed()
+    {
+        if (_scenes != null) _scenes.SceneLoaded -= OnSceneLoaded;
+        _scenes = null;
+        base.Destroyed();
     }
 
     /// <summary>The open save file of the registered module, or null when it is not initialized.</summary>

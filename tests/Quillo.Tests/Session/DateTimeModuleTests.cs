@@ -17,7 +17,24 @@ public class DateTimeModuleTests
         Assert.Equal(Noon.UtcDateTime, rig.Module.CurrentSession.StartTimeUTC);
         Assert.Equal(new DateTime(2023, 5, 1), rig.Save.Values[DateTimeModule.LAST_CONSECUTIVE_DAY]);
         Assert.Equal(0, rig.Module.ConsecutiveDays);
-        Assert.False(rig.Save.HasKey(DateTimeModule.LAST_SESSION)); // written at the first pause or quit
+        // Stored at once: a first launch killed before its first pause still leaves its session behind.
+        Assert.Equal(Noon.UtcDateTime, rig.StoredSession.StartTimeUTC);
+        Assert.Equal(Noon.UtcDateTime, rig.StoredSession.LastActivityTimeUTC);
+    }
+
+    [Fact]
+    public void A_later_launch_adopts_the_stored_session_without_writing_it()
+    {
+        using var rig = new SessionRig(Noon);
+        var stored = new SessionContainer(Noon.UtcDateTime.AddHours(-2), TimeZoneInfo.Utc);
+        rig.Save.SetValue(DateTimeModule.LAST_SESSION, stored);
+        int writes = rig.Save.Writes;
+
+        rig.Module.Init();
+
+        Assert.Equal(stored, rig.Module.CurrentSession);
+        Assert.Equal(stored, rig.StoredSession);
+        Assert.Equal(writes + 1, rig.Save.Writes); // only the first counted day
     }
 
     [Fact]
@@ -184,6 +201,8 @@ public class DateTimeModuleTests
     {
         using var rig = new SessionRig(Noon);
         rig.Module.Init();
+        // A save that lost the record (the storage module failed to open, say).
+        rig.Save.Values.Remove(DateTimeModule.LAST_SESSION);
         int writes = rig.Save.Writes;
 
         rig.Clock.Advance(TimeSpan.FromHours(3));

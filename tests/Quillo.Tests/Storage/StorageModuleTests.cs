@@ -45,6 +45,7 @@ public sealed class StorageModuleTests : IDisposable
     {
         StorageModule.Initialize();
         StorageModule.SetValue("was_rated", 1);
+        StorageModule.SetValue("was_rated", 2); // a key already there waits in memory
 
         switch (when)
         {
@@ -53,7 +54,58 @@ public sealed class StorageModuleTests : IDisposable
             default: _t.World.SendQuit(); break;
         }
 
+        Assert.Equal(2, OnDisk("was_rated"));
+    }
+
+    private int OnDisk(string key) => new LeashRun.Engine.Persistence.SaveFile(_t.DataFolder, "LocalSave.es3").Load(key, -1);
+
+    [Fact]
+    public void A_key_written_for_the_first_time_reaches_the_disk_at_once_and_later_changes_wait()
+    {
+        StorageModule.Initialize();
+        StorageModule.SetValue("first_open_for_ab", true);
         Assert.True(File.Exists(SavePath));
+
+        StorageModule.SetValue("ConscutiveDays", 1);
+        StorageModule.SetValue("ConscutiveDays", 5);
+
+        // Killed here: the first value of each key is there, the change is not.
+        Assert.Equal(1, OnDisk("ConscutiveDays"));
+        Assert.True(new LeashRun.Engine.Persistence.SaveFile(_t.DataFolder, "LocalSave.es3").Load("first_open_for_ab", false));
+    }
+
+    [Fact]
+    public void A_scene_load_writes_what_changed_and_a_load_with_nothing_new_writes_nothing()
+    {
+        _t.World.Scenes.Register(1, "level1", _ => new SceneObject("course"));
+        StorageModule.Initialize();
+        StorageModule.SetValue("ConscutiveDays", 1);
+        StorageModule.SetValue("ConscutiveDays", 3);
+
+        _t.World.Scenes.LoadNow(1);
+        Assert.Equal(3, OnDisk("ConscutiveDays"));
+
+        File.Delete(SavePath);
+        _t.World.Scenes.LoadNow(1);
+        Assert.False(File.Exists(SavePath));
+
+        StorageModule.SetValue("ConscutiveDays", 4);
+        _t.World.Scenes.Load(1);
+        _t.Step();
+        Assert.Equal(4, OnDisk("ConscutiveDays"));
+    }
+
+    [Fact]
+    public void Sync_writes_the_memory_copy_now()
+    {
+        StorageModule.Initialize();
+        StorageModule.SetValue("was_rated", 0);
+        StorageModule.SetValue("was_rated", 2);
+
+        StorageModule.Sync();
+
+        Assert.Equal(2, OnDisk("was_rated"));
+        Assert.Empty(_t.Log.Lines(LogLevel.Error));
     }
 
     [Fact]
@@ -196,6 +248,7 @@ public sealed class StorageModuleTests : IDisposable
         { "StorageModule->ReadSaveAsBytes: ", () => StorageModule.ReadSaveAsBytes() },
         { "StorageModule->WriteBytesToSave: ", () => StorageModule.WriteBytesToSave(new byte[] { 1 }) },
         { "StorageModule->GetValue<T>: ", () => _ = StorageModule.SyncedToCloud },
+        { "StorageModule->Sync: ", StorageModule.Sync },
     };
 
     [Theory]
