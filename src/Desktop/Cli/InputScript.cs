@@ -3,7 +3,7 @@ using LeashRun.Engine.Input;
 
 namespace LeashRun.Desktop.Cli;
 
-public enum InputCommandKind { Click, Press, Release, Drag, Move, Key, Quit }
+public enum InputCommandKind { Click, Press, Release, Drag, Move, Key, Quit, Pause, Resume, Unfocus, Focus, Offline, Online }
 
 /// <summary>One timed command of an input script; <see cref="Line"/> is where it was written.</summary>
 public readonly record struct InputCommand(float Time, InputCommandKind Kind, int Line, string? Name = null,
@@ -17,8 +17,10 @@ public sealed class InputScriptException(int line, string message) : FormatExcep
 
 /// <summary>
 /// A script of timed commands, one a line: <c>at T click NAME</c>, <c>at T press</c>, <c>at T release</c>,
-/// <c>at T drag DX</c>, <c>at T move X Y</c>, <c>at T key K</c>, <c>at T quit</c>. T is seconds since start;
-/// X, Y and DX are reference-canvas pixels. Blank lines and lines starting with # are skipped.
+/// <c>at T drag DX</c>, <c>at T move X Y</c>, <c>at T key K</c>, <c>at T quit</c>, and what a phone does to the
+/// app: <c>at T pause</c>, <c>at T resume</c>, <c>at T unfocus</c>, <c>at T focus</c>, <c>at T offline</c>,
+/// <c>at T online</c> (network reachability from then on). T is seconds since start; X, Y and DX are
+/// reference-canvas pixels. Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -67,6 +69,9 @@ public sealed class InputScript
             case "quit":
                 NoArgs(args, cmd, number);
                 return new InputCommand(t, InputCommandKind.Quit, number);
+            case "pause" or "resume" or "unfocus" or "focus" or "offline" or "online":
+                NoArgs(args, cmd, number);
+                return new InputCommand(t, Lifecycle(cmd), number);
             case "drag":
                 if (args != 1 || !TryNumber(w[3], out float dx))
                     throw new InputScriptException(number, "drag needs one number of pixels: 'drag -120'");
@@ -81,9 +86,20 @@ public sealed class InputScript
                     throw new InputScriptException(number, $"unknown key '{w[3]}' (A-Z, 0-9, Space, Enter, Escape, Left, Right, Up, Down...)");
                 return new InputCommand(t, InputCommandKind.Key, number, Key: key);
             default:
-                throw new InputScriptException(number, $"unknown command '{w[2]}' (click, press, release, drag, move, key or quit)");
+                throw new InputScriptException(number,
+                    $"unknown command '{w[2]}' (click, press, release, drag, move, key, quit, pause, resume, unfocus, focus, offline or online)");
         }
     }
+
+    private static InputCommandKind Lifecycle(string cmd) => cmd switch
+    {
+        "pause" => InputCommandKind.Pause,
+        "resume" => InputCommandKind.Resume,
+        "unfocus" => InputCommandKind.Unfocus,
+        "focus" => InputCommandKind.Focus,
+        "offline" => InputCommandKind.Offline,
+        _ => InputCommandKind.Online,
+    };
 
     private static void NoArgs(int args, string cmd, int number)
     {

@@ -29,22 +29,23 @@ public static class HeadlessRunner
             if (options.Launch.ScreenshotsAt.Count > 0)
                 Log.Warning("--screenshot-at needs the window; a headless run draws nothing to save");
 
-            bool interrupted = false;
-            ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-            Console.CancelKeyPress += onCancel;
+            using var signals = new QuitSignals();
+            using var guard = new CrashGuard(session, signals);
+            if (!session.Start()) return Session.FolderInUse;
+            var limits = new RunLimits(options.Launch);
+            var world = session.World;
             try
             {
-                if (!session.Start()) return Session.FolderInUse;
-                var limits = new RunLimits(options.Launch);
-                var world = session.World;
-                while (!interrupted && !limits.Reached(world)) session.Frame(dt);
-                Log.Info($"Headless run ended after {world.Time.FrameCount} frames, {world.Time.UnscaledTimeD:0.###} s of game time");
-                session.Quit();
+                while (!signals.Requested && !limits.Reached(world)) session.Frame(dt);
             }
-            finally
+            catch (Exception ex)
             {
-                Console.CancelKeyPress -= onCancel;
+                session.QuitAfterCrash(ex);
+                throw;
             }
+            if (signals.Requested) Log.Info("Quitting on " + signals.Reason);
+            Log.Info($"Headless run ended after {world.Time.FrameCount} frames, {world.Time.UnscaledTimeD:0.###} s of game time");
+            session.Quit();
             return 0;
         }
         finally

@@ -58,11 +58,33 @@ public sealed class Session : IDisposable
 
     public void Frame(float dt) => App.Frame(dt);
 
-    public void Quit() => App.Quit();
+    private readonly ManualResetEventSlim _quitDone = new();
+    private int _quitStarted;
+
+    /// <summary>The normal quit: every script hears it, the save is written, the stores close. Runs once.</summary>
+    public void Quit()
+    {
+        if (Interlocked.Exchange(ref _quitStarted, 1) != 0) return;
+        try { App.Quit(); }
+        finally { _quitDone.Set(); }
+    }
+
+    /// <summary>The quit after an exception nobody caught: as much of it as still works, then the process ends.</summary>
+    public void QuitAfterCrash(Exception? error)
+    {
+        if (Volatile.Read(ref _quitStarted) != 0) return;
+        Log.Error("The game stopped on an unexpected error; saving before it ends: " + error?.Message);
+        try { Quit(); }
+        catch (Exception ex) { Log.Error("The quit after the error failed too: " + ex.Message); }
+    }
+
+    /// <summary>Waits (another thread) until the main thread has quit; false when it did not in time.</summary>
+    public bool WaitForQuit(TimeSpan timeout) => _quitDone.Wait(timeout);
 
     public void Dispose()
     {
         App.Dispose();
+        _quitDone.Dispose();
         if (_demoLog != null) { Log.RemoveSink(_demoLog); _demoLog.Dispose(); }
     }
 }

@@ -77,10 +77,21 @@ public static class WindowHost
             var capture = new ScreenCapture(canvas, session.DataFolder);
             device.CaptureHandler = capture.Request;
             device.VibrateHandler = shake.Vibrate;
+            using var signals = new QuitSignals();
+            using var guard = new CrashGuard(session, signals);
             if (!session.Start()) return Session.FolderInUse;
-            code = options.BenchRender
-                ? RenderBench.Run(session, canvas, renderer, startup)
-                : Loop(options, session, canvas, renderer, audio!, shake, mapping, capture, startup);
+            try
+            {
+                code = options.BenchRender
+                    ? RenderBench.Run(session, canvas, renderer, startup)
+                    : Loop(options, session, canvas, renderer, audio!, shake, mapping, capture, startup, signals);
+            }
+            catch (Exception ex)
+            {
+                session.QuitAfterCrash(ex);
+                throw;
+            }
+            if (signals.Requested) Log.Info("Quitting on " + signals.Reason);
             session.Quit();
         }
         audio?.Dispose();
@@ -88,7 +99,7 @@ public static class WindowHost
     }
 
     private static int Loop(DesktopOptions options, Session session, CanvasTarget canvas, SceneRenderer renderer, AudioDevice audio,
-                            ScreenShake shake, InputMapping mapping, ScreenCapture capture, StartupClock startup)
+                            ScreenShake shake, InputMapping mapping, ScreenCapture capture, StartupClock startup, QuitSignals signals)
     {
         var world = session.World;
         var limits = new RunLimits(options.Launch);
@@ -96,8 +107,10 @@ public static class WindowHost
         // --level-file: each save of the file restarts the level with it (or shows its faults).
         using var levelWatch = options.Launch.LevelFile is { } levelFile ? new LeashRun.Game.Levels.LevelFileWatcher(session.App, levelFile) : null;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !limits.Reached(world))
+        while (!Raylib.WindowShouldClose() && !limits.Reached(world) && !signals.Requested)
         {
+            // Focus lost or regained, minimised or restored: the scripts hear what a phone's would.
+            world.Lifecycle.ObserveWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             float measured = Raylib.GetFrameTime();
             float dt = options.Launch.FixedDt ?? (measured > 0f ? measured : 1f / 60f);
             WindowChrome.HandleKeys();

@@ -3,6 +3,7 @@ using LeashRun.Desktop.Cli;
 using LeashRun.Engine;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Input;
+using LeashRun.Engine.Platform;
 using LeashRun.Engine.Rendering;
 using LeashRun.Engine.UI;
 
@@ -86,8 +87,33 @@ public sealed class ScriptInputSource : IInputSource
                 Log.Info($"Input script line {c.Line}: quit");
                 world.Quit();
                 return true;
+            case InputCommandKind.Pause:
+            case InputCommandKind.Resume:
+                Log.Info($"Input script line {c.Line}: app {(c.Kind == InputCommandKind.Pause ? "paused" : "resumed")} at {now:0.###} s");
+                world.Lifecycle.SetPaused(c.Kind == InputCommandKind.Pause);
+                return false;
+            case InputCommandKind.Unfocus:
+            case InputCommandKind.Focus:
+                Log.Info($"Input script line {c.Line}: focus {(c.Kind == InputCommandKind.Focus ? "regained" : "lost")} at {now:0.###} s");
+                world.Lifecycle.SetFocused(c.Kind == InputCommandKind.Focus);
+                return false;
+            case InputCommandKind.Offline:
+            case InputCommandKind.Online:
+                SetReachable(world, c.Kind == InputCommandKind.Online, c.Line, now);
+                return false;
         }
         return false;
+    }
+
+    private static void SetReachable(World world, bool online, int line, float now)
+    {
+        if (world.Device is not HeadlessDevice device)
+        {
+            Log.Error($"Input script line {line}: this device's network cannot be switched");
+            return;
+        }
+        device.Offline = !online;
+        Log.Info($"Input script line {line}: network {(online ? "reachable" : "unreachable")} from {now:0.###} s");
     }
 
     private void AdvanceDrag(InputState input, float now)

@@ -103,6 +103,9 @@ public sealed class GameApp : IDisposable
         InstallAdNetwork();
         SceneCatalog.RegisterAll(World, this);
         World.Scenes.LoadNow(0);
+        // A phone's engine tells every script "not paused" as the app starts (the loading scene's scripts
+        // exist by now): a stale session of an earlier launch is closed here.
+        World.Lifecycle.Launch();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Platform;
 
 namespace LeashRun.Sdk.Ads;
 
@@ -128,11 +129,19 @@ public sealed class AdNetwork
         _loadRequests.Add(ad.Kind);
         EnsureDriver();
         _loadRequestTimes.Add((ad.Kind, (float)Now));
+        // A request made without network fails as a phone's does: a network error, no fill decision.
+        bool reachable = Reachable;
         After(Options.LoadLatency, () =>
         {
             if (!ad.IsCurrentLoad(generation)) return;
             var response = new ResponseInfo("sim-" + ++_responses, Options.Adapters.Count > 0 ? Options.Adapters[_responses % Options.Adapters.Count] : "none");
-            if (DecideFill())
+            if (!reachable)
+            {
+                ad.State = AdState.Failed;
+                Log.Info("Ads: " + ad.Kind + " could not load for " + ad.AdUnitId + ": no network");
+                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NetworkError, "Network error.", response));
+            }
+            else if (DecideFill())
             {
                 ad.State = AdState.Loaded;
                 ad.LoadedAt = Now;
@@ -207,6 +216,11 @@ public sealed class AdNetwork
     }
 
     // ---- frame tick ----------------------------------------------------------------------------
+
+    /// <summary>Whether the device has a network, by the world's reachability.</summary>
+    private bool Reachable =>
+        ((_driver is { IsAlive: true } d ? d.World : World.CurrentOrNull)?.Device.Reachability ?? NetworkReachability.ReachableViaLocalArea)
+        != NetworkReachability.NotReachable;
 
     internal double Now => _driver is { IsAlive: true } d ? d.World.Time.UnscaledTimeD : 0d;
 

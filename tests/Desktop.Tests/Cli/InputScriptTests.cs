@@ -15,6 +15,12 @@ public class InputScriptTests
     [InlineData("at 4 key 7", 4f, InputCommandKind.Key, null, 0f, 0f, Key.Digit7)]
     [InlineData("at 4 key escape", 4f, InputCommandKind.Key, null, 0f, 0f, Key.Escape)]
     [InlineData("at 9 quit", 9f, InputCommandKind.Quit, null, 0f, 0f, Key.None)]
+    [InlineData("at 5 pause", 5f, InputCommandKind.Pause, null, 0f, 0f, Key.None)]
+    [InlineData("at 6 resume", 6f, InputCommandKind.Resume, null, 0f, 0f, Key.None)]
+    [InlineData("at 7 unfocus", 7f, InputCommandKind.Unfocus, null, 0f, 0f, Key.None)]
+    [InlineData("at 7.5 Focus", 7.5f, InputCommandKind.Focus, null, 0f, 0f, Key.None)]
+    [InlineData("at 8 offline", 8f, InputCommandKind.Offline, null, 0f, 0f, Key.None)]
+    [InlineData("at 8.5 online", 8.5f, InputCommandKind.Online, null, 0f, 0f, Key.None)]
     public void Good_lines(string line, float t, InputCommandKind kind, string? name, float x, float y, Key key)
     {
         var c = InputScript.ParseLine(line, 5);
@@ -34,6 +40,8 @@ public class InputScriptTests
     [InlineData("at 1 key", 1, "key needs one key name")]
     [InlineData("at 1 key None", 1, "unknown key 'None'")]
     [InlineData("at 1 key 12", 1, "unknown key '12'")]
+    [InlineData("at 1 pause now", 1, "pause takes nothing")]
+    [InlineData("at 1 offline 5", 1, "offline takes nothing")]
     [InlineData("at 1 press\nat 2 release\nat 3 fly", 3, "unknown command 'fly'")]
     public void Bad_lines_name_their_line(string text, int line, string message)
     {

@@ -101,4 +101,30 @@ public class ScriptInputSourceTests
         host.Step();
         Assert.False(host.World.Input.KeyHeld(Key.Space));
     }
+
+    private sealed class LifecycleListener : Script
+    {
+        public readonly List<string> Heard = new();
+        protected override void AppPaused(bool paused) => Heard.Add((paused ? "paused@" : "resumed@") + World.Time.FrameCount);
+        protected override void AppFocusChanged(bool focused) => Heard.Add((focused ? "focus@" : "unfocus@") + World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Pause_focus_and_network_commands_reach_the_scripts_and_the_device_at_their_time()
+    {
+        var (host, _) = Host("at 0.1 unfocus\nat 0.1 pause\nat 0.2 pause\nat 0.3 resume\nat 0.3 focus\nat 0.4 offline\nat 0.6 online");
+        using var __ = host;
+        var listener = new SceneObject("listener").AddComponent<LifecycleListener>();
+        var device = (LeashRun.Engine.Platform.HeadlessDevice)host.World.Device;
+        var reachable = new List<bool>();
+        for (int i = 0; i < 14; i++)
+        {
+            host.Step();
+            reachable.Add(device.Reachability != LeashRun.Engine.Platform.NetworkReachability.NotReachable);
+        }
+
+        // A second pause while paused tells nobody anything.
+        Assert.Equal(new[] { "unfocus@2", "paused@2", "resumed@6", "focus@6" }, listener.Heard);
+        Assert.Equal(new[] { true, true, true, true, true, true, true, false, false, false, false, true, true, true }, reachable);
+    }
 }

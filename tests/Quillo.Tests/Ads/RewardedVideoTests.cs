@@ -1,3 +1,4 @@
+using LeashRun.Engine.Platform;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Sdk.Ads;
 using Quillo;
@@ -202,6 +203,23 @@ public class RewardedVideoTests
         Assert.Equal(4, times.Count);
         float[] expected = [0f, 2f, 4f];
         for (int i = 1; i < 4; i++) Assert.InRange(times[i] - times[i - 1] - 0.5f, expected[i - 1], expected[i - 1] + 0.11f);
+    }
+
+    [Fact]
+    public void Without_network_loads_fail_with_a_network_error_and_are_retried_with_growing_delays_until_it_is_back()
+    {
+        using var rig = new AdsRig(network: new AdNetworkOptions { FillRate = 1f, LoadLatency = 0.5f, InitLatency = 0.1f },
+                                   beforeStart: r => r.Device.FakeReachability = NetworkReachability.NotReachable);
+        rig.RunSeconds(12);
+
+        Assert.False(rig.Ads.RVAvailable);
+        var times = rig.Network.LoadTimes(AdKind.Rewarded);
+        Assert.Equal(4, times.Count);
+        float[] expected = [0f, 2f, 4f];
+        for (int i = 1; i < 4; i++) Assert.InRange(times[i] - times[i - 1] - 0.5f, expected[i - 1], expected[i - 1] + 0.11f);
+
+        rig.Device.FakeReachability = NetworkReachability.ReachableViaLocalArea;
+        Assert.True(rig.RunUntil(() => rig.Ads.RVAvailable), "the video never loaded once the network was back");
     }
 
     [Fact]

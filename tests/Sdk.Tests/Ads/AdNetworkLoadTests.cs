@@ -44,6 +44,27 @@ public class AdNetworkLoadTests : AdNetworkTestBase
     }
 
     [Fact]
+    public void Without_network_a_load_fails_with_a_network_error_and_loads_again_once_it_is_back()
+    {
+        Install(Quick());
+        var device = (LeashRun.Engine.Platform.HeadlessDevice)Host.World.Device;
+        var rec = new Recorder(Host);
+        var ad = rec.Watch(new RewardedAd("unit-r"));
+        device.Offline = true;
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+
+        Assert.Equal(["failedToLoad"], rec.Names);
+        Assert.Equal(AdErrorCode.NetworkError, rec.LastLoadError!.Code);
+        Assert.False(ad.IsLoaded());
+
+        device.Offline = false;
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+        Assert.Equal(["failedToLoad", "loaded"], rec.Names);
+    }
+
+    [Fact]
     public void A_load_without_fill_reports_a_load_error_with_its_response()
     {
         Install(Quick(fill: 0f));
