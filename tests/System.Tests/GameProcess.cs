@@ -14,6 +14,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly BlockingCollection<string> _lines = new();
     private readonly System.Text.StringBuilder _stderr = new();
+    private readonly BlockingCollection<string> _errLines = new();
 
     private GameProcess(string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? wrapper = null)
     {
@@ -40,7 +41,12 @@ public sealed class GameProcess : IDisposable
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) psi.Environment[name] = value;
         _process = new Process { StartInfo = psi };
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) _lines.Add(e.Data); else _lines.CompleteAdding(); };
-        _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) _stderr.AppendLine(e.Data); };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { _errLines.CompleteAdding(); return; }
+            lock (_stderr) _stderr.AppendLine(e.Data);
+            _errLines.Add(e.Data);
+        };
         _process.Start();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -82,6 +88,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>The next line of standard output, or null when the game closed it or the time ran out.</summary>
     public string? ReadLine(TimeSpan timeout) => _lines.TryTake(out var line, timeout) ? line : null;
 
+    /// <summary>The next line of the game's log (standard error), or null when it closed it or the time ran out.</summary>
+    public string? ReadLogLine(TimeSpan timeout) => _errLines.TryTake(out var line, timeout) ? line : null;
+
     /// <summary>Lines until one equals <paramref name="marker"/>; null if it never came.</summary>
     public List<string>? ReadUntil(string marker, TimeSpan timeout)
     {
@@ -105,6 +114,9 @@ public sealed class GameProcess : IDisposable
     }
 
     public int ExitCode => _process.ExitCode;
+
+    /// <summary>The game's process id (`dotnet LeashRun.dll` runs the game in the host's own process).</summary>
+    public int Id => _process.Id;
 
     public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
