@@ -83,8 +83,8 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
+        // _quitDone stays: a crashing worker thread may still be waiting on it as the process ends.
         App.Dispose();
-        _quitDone.Dispose();
         if (_demoLog != null) { Log.RemoveSink(_demoLog); _demoLog.Dispose(); }
     }
 }
