@@ -92,8 +92,10 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
         // The A/B cohort is fixed by the first completed fetch of the installation, whatever its outcome.
         if (!Save.HasKey(GlobalConstants.FirstOpenForAB))
         {
-            if (success) analytics?.SendEvent(GlobalConstants.FirstOpenForAB);
+            // The marker first (a first write reaches the disk at once): a kill between the two then loses
+            // the event rather than sending it again on the next launch.
             Save.SetValue(GlobalConstants.FirstOpenForAB, true);
+            if (success) analytics?.SendEvent(GlobalConstants.FirstOpenForAB);
         }
     }
 }

@@ -49,6 +49,19 @@ public sealed class RemoteConfigProviderTests : IDisposable
     }
 
     [Fact]
+    public void The_AB_open_marker_is_stored_before_its_event_goes_out_so_a_kill_between_never_repeats_it()
+    {
+        List<string>? sentWhenStored = null;
+        _save.OnSet = key => { if (key == "first_open_for_ab") sentWhenStored = _rig.FirebaseNames(); };
+
+        _provider.Init();
+        _server.Succeed();
+
+        Assert.Equal(["remote_config_fetch_complete", "remote_config_successful_fetch"], sentWhenStored);
+        Assert.Equal("first_open_for_ab", _rig.FirebaseNames()[^1]);
+    }
+
+    [Fact]
     public void A_successful_later_run_does_not_send_first_open_for_ab_once_it_is_stored()
     {
         _save.Values["first_open_for_ab"] = true;

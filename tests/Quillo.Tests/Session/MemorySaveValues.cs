@@ -9,6 +9,9 @@ internal sealed class MemorySaveValues : ISaveValues
 
     public int Writes { get; private set; }
 
+    /// <summary>Called with each key as it is stored, so a test can see what else had happened by then.</summary>
+    public Action<string>? OnSet { get; set; }
+
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public T GetValue<T>(string key, T defaultValue) =>
@@ -18,5 +21,6 @@ internal sealed class MemorySaveValues : ISaveValues
     {
         Writes++;
         Values[key] = value;
+        OnSet?.Invoke(key);
     }
 }
