@@ -131,9 +131,19 @@ public partial class ServiceProvider
         _preloader?.UnblockSceneActivation();
     }
 
-    private static string AdUnitOrFallback(BaseRemoteConfigProvider? remoteConfig, string key, string fallback)
+    private string AdUnitOrFallback(BaseRemoteConfigProvider? remoteConfig, string key, string fallback)
     {
         string? value = remoteConfig?.GetParameter(key);
-        return string.IsNullOrEmpty(value) ? fallback : value;
+        if (string.IsNullOrEmpty(value)) return fallback;
+        // A mistyped id on the server would leave the game without any ad of that kind for every player.
+        if (!AdUnitIdPattern().IsMatch(value))
+        {
+            Log.Warning("ServiceProvider: remote \"" + key + "\" is not an ad unit id; the built-in one is used", this);
+            return fallback;
+        }
+        return value;
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^ca-app-pub-[0-9]{1,20}/[0-9]{1,20}$")]
+    private static partial System.Text.RegularExpressions.Regex AdUnitIdPattern();
 }

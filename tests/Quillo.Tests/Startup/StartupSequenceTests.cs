@@ -107,6 +107,25 @@ public class StartupSequenceTests
         Assert.Equal(1, rig.Toolkit.Log.Count(LogLevel.Warning, "AdsProviderAdmob mediation init"));
     }
 
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("ca-app-pub-123/")]
+    [InlineData("ca-app-pub-7305119846620154/1604938271; DROP")]
+    [InlineData(" ca-app-pub-7305119846620154/1604938271")]
+    public void An_ad_unit_parameter_that_is_not_an_ad_unit_id_is_replaced_by_its_fallback_with_a_warning(string bad)
+    {
+        const string good = "ca-app-pub-1111111111111111/2222222222";
+        using var rig = new StartupRig(utilizePreloaderScene: false, remote: r =>
+        {
+            r.Values["interAndroid"] = bad;
+            r.Values["rvAndroid"] = good;
+        });
+
+        Assert.Equal(ServiceProvider.FallbackInterstitialAdUnit, AdmobManager.InterAdunit);
+        Assert.Equal(good, AdmobManager.RvAdunit);
+        Assert.Equal(1, rig.Toolkit.Log.Count(LogLevel.Warning, "ServiceProvider: remote \"interAndroid\" is not an ad unit id; the built-in one is used"));
+    }
+
     [Fact]
     public void Ad_unit_parameters_the_configuration_does_not_have_are_replaced_by_their_fallbacks()
     {
