@@ -19,6 +19,14 @@ public sealed class Transform
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
 
+    // Moves are stamped from one rising count per thread (a world runs on one thread): a transform's
+    // own stamp is its last local change, and the highest stamp up its chain tells whether it, or an
+    // ancestor, moved since some earlier stamp. Marking a subtree dirty can then stop at a transform that
+    // is dirty already (all below it are too), instead of walking every descendant on every move.
+    [ThreadStatic] private static long _clock;
+    private long _stamp = ++_clock;
+    private long _changedClearedAt = -1;
+
     internal Transform(SceneObject owner) { Owner = owner; }
 
     public SceneObject Owner { get; }
@@ -28,7 +36,22 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Set whenever this transform or an ancestor moves; the engine never clears it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => _changedClearedAt < 0 || Version > _changedClearedAt;
+        set => _changedClearedAt = value ? -1 : Version;
+    }
+
+    /// <summary>The latest move of this transform or an ancestor, as a rising stamp (caches of world values compare it).</summary>
+    internal long Version
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = Parent; p != null; p = p.Parent) if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -189,15 +212,17 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        HasChanged = true;
-        if (_dirty) { MarkChildrenDirty(); return; }
-        _dirty = true;
-        MarkChildrenDirty();
+        _stamp = ++_clock;
+        SetDirty();
     }
 
-    private void MarkChildrenDirty()
+    // A clean transform has clean ancestors (refreshing one refreshes its parent first), so below a
+    // dirty one everything is dirty already.
+    private void SetDirty()
     {
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].SetDirty();
     }
 
     private void Refresh()

@@ -69,4 +69,39 @@ public class TransformTests
         Assert.Same(b, SceneObject.Find("a/b"));
         Assert.Single(SceneObject.FindAllWithTag("Kopek"));
     }
+
+    [Fact]
+    public void GrandchildrenFollowEveryMoveAndHasChangedComesBackAfterClearing()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        leaf.Transform.HasChanged = false;
+        mid.Transform.HasChanged = false;
+        Assert.False(leaf.Transform.HasChanged);
+
+        // Two moves before any read, then a read of the middle only, then another move.
+        root.Transform.Position = new Vector3(1, 0, 0);
+        root.Transform.Position = new Vector3(2, 0, 0);
+        Near(new Vector3(2, 0, 0), mid.Transform.Position);
+        Assert.True(leaf.Transform.HasChanged);
+        leaf.Transform.HasChanged = false;
+        root.Transform.Position = new Vector3(3, 0, 0);
+        Assert.True(leaf.Transform.HasChanged);
+        Near(new Vector3(3, 0, 1), leaf.Transform.Position);
+
+        leaf.Transform.HasChanged = false;
+        mid.Transform.LocalRotation = MathX.FromEuler(0, 90, 0);
+        Near(new Vector3(4, 0, 0), leaf.Transform.Position);
+        Assert.True(leaf.Transform.HasChanged);
+
+        // A clean subtree moved under a dirty parent follows the new parent.
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(0, 10, 0);
+        leaf.Transform.SetParent(other.Transform, keepWorld: false);
+        other.Transform.Position = new Vector3(0, 20, 0);
+        Near(new Vector3(0, 20, 1), leaf.Transform.Position);
+    }
 }
