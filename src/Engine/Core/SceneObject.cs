@@ -63,6 +63,7 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
+        World.HierarchyVersion++;
         var parent = Transform.Parent;
         if (parent != null)
         {
@@ -122,6 +123,7 @@ public sealed class SceneObject
         c.Bind(this);
         ComponentList.Add(c);
         World.RegisterComponent(c);
+        World.HierarchyVersion++;
         if (_activeInHierarchy) c.HandleActivated();
     }
 
@@ -181,13 +183,18 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => ComponentList.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        ComponentList.Remove(c);
+        World.HierarchyVersion++;
+    }
 
     internal void AttachInactive(Component c)
     {
         c.Bind(this);
         ComponentList.Add(c);
         World.RegisterComponent(c);
+        World.HierarchyVersion++;
     }
 
     internal void SetActiveSelfRaw(bool active) => _activeSelf = active;

@@ -95,6 +95,9 @@ public sealed class World : IDisposable
     internal Cloner Cloner { get; }
 
     public int ObjectCount => _objects.Count;
+
+    /// <summary>Bumped when a component is added or removed or an object changes parent (cached lookups up the tree refresh).</summary>
+    internal int HierarchyVersion;
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks the host to stop after this frame (the app quits).</summary>

@@ -12,10 +12,26 @@ public abstract class Collider : Component
     internal int Id = Interlocked.Increment(ref _nextId);
     internal int Slot = -1;
 
+    // What the physics step worked out last time, kept until the transform, the volume or the tree above changes.
+    internal long CachedTransformVersion = -1;
+    internal int VolumeVersion;
+    internal int CachedVolumeVersion = -1;
+    internal int CachedHierarchyVersion = -1;
+    internal Rigidbody? Body;
+    internal WorldShape Shape;
+    internal Vector3 Min, Max;
+    internal int X0, X1, Z0, Z1;
+    internal GridCell[]? Cells;
+    internal int CellCount;
+    internal List<ColliderContact>? Contacts;
+    internal bool IsHolder;
+
     public bool IsTrigger { get; set; }
 
+    private Vector3 _center;
+
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => _center; set { _center = value; VolumeVersion++; } }
 
     /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody? AttachedRigidbody
@@ -38,6 +54,12 @@ public abstract class Collider : Component
     {
         Id = Interlocked.Increment(ref _nextId);
         Slot = -1;
+        CachedTransformVersion = CachedVolumeVersion = CachedHierarchyVersion = -1;
+        Body = null;
+        Cells = null;
+        CellCount = 0;
+        Contacts = null;
+        IsHolder = false;
     }
 
     /// <summary>World-space box that contains the volume.</summary>
@@ -46,9 +68,13 @@ public abstract class Collider : Component
     internal abstract bool RayHit(Vector3 origin, Vector3 dir, out float distance);
 }
 
+/// <summary>One overlapping pair as its holder keeps it: the partner and the step it was last seen in.</summary>
+internal readonly record struct ColliderContact(Collider Other, int Stamp);
+
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; VolumeVersion++; } }
 
     internal void GetBox(out Vector3 center, out Vector3 half, out Quaternion rot)
     {
@@ -82,7 +108,8 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; VolumeVersion++; } }
 
     internal void GetSphere(out Vector3 center, out float radius)
     {

@@ -4,10 +4,12 @@ using LeashRun.Engine.Rendering;
 namespace LeashRun.Engine.Physics;
 
 /// <summary>
-/// Trigger volumes. Each frame the enabled colliders are binned into a grid over the ground plane so
-/// only neighbours are compared (the course is long along z and packs can be large); pairs that began
-/// overlapping get an enter event on both sides, pairs that stopped get an exit. A collider that is
-/// disabled, deactivated or destroyed while overlapping leaves its pairs without an exit event.
+/// Trigger volumes. Colliders stay binned in a grid over the ground plane (the course is long along z
+/// and packs can be large) and change cells only when they move, so the course costs nothing while it
+/// stands still. Events need a rigid body in the pair, so only colliders with a body look for partners,
+/// in the cells they cover. Pairs that began overlapping get an enter event on both sides, pairs that
+/// stopped get an exit. A collider that is disabled, deactivated or destroyed while overlapping leaves its
+/// pairs without an exit event.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -15,19 +17,18 @@ public sealed class PhysicsWorld
     private readonly List<Collider?> _colliders = new();
     private readonly List<int> _freeSlots = new();
     private readonly List<Collider2D?> _colliders2D = new();
-    private readonly Dictionary<long, List<int>> _grid = new(PairKeyComparer.Instance);
-    private readonly List<List<int>> _usedCells = new();
-    private readonly Stack<List<int>> _cellPool = new();
-    private HashSet<long> _contacts = new(PairKeyComparer.Instance);
-    private HashSet<long> _next = new(PairKeyComparer.Instance);
-    private readonly HashSet<long> _tested = new(PairKeyComparer.Instance);
-    private readonly Dictionary<long, (Collider A, Collider B)> _pairs = new(PairKeyComparer.Instance);
-    private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new();
-    private readonly List<long> _scratch = new();
+    private readonly Dictionary<long, GridCell> _grid = new(PairKeyComparer.Instance);
+    private readonly Stack<GridCell> _cellPool = new();
+    private readonly List<Collider> _bodyColliders = new();
+    // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders.
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
-    private Rigidbody?[] _bodies = new Rigidbody?[64];
-    private WorldShape[] _shapes = new WorldShape[64];
+    // Colliders that hold the record of at least one overlapping pair.
+    private readonly List<Collider> _holders = new();
+    private int _contactCount;
+    private int _stamp;
+    private float _binnedCellSize;
+    private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new();
     private HashSet<long> _contacts2D = new();
     private HashSet<long> _next2D = new();
     private readonly List<(Collider2D Self, Collider2D Other)> _events2D = new();
@@ -40,12 +41,12 @@ public sealed class PhysicsWorld
     public float CellSize { get; set; } = 4f;
 
     public int ColliderCount => _colliders.Count - _freeSlots.Count;
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _contactCount;
 
     /// <summary>Pairs compared precisely in the last step (for benchmarks of the broad phase).</summary>
     public int LastPairTests { get; private set; }
 
-    /// <summary>Collider entries in grid cells in the last step (a large collider counts once per cell it covers).</summary>
+    /// <summary>Cells looked at by colliders with a body in the last step (a large collider counts once per cell it covers).</summary>
     public int LastCellEntries { get; private set; }
 
     /// <summary>Candidate pairs looked at in the last step, before any test.</summary>
@@ -70,6 +71,7 @@ public sealed class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (c.Slot < 0) return;
+        if (c.CellCount > 0) Unbin(c);
         _colliders[c.Slot] = null;
         _freeSlots.Add(c.Slot);
         c.Slot = -1;
@@ -90,6 +92,7 @@ public sealed class PhysicsWorld
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
 
     internal void Step()
     {
@@ -97,95 +100,152 @@ public sealed class PhysicsWorld
         Step2D();
     }
 
+    private void Unbin(Collider c)
+    {
+        for (int i = 0; i < c.CellCount; i++)
+        {
+            var list = c.Cells![i];
+            list.Remove(c);
+            if (list.Count == 0)
+            {
+                // Moving colliders would otherwise leave a trail of empty cells behind them.
+                _grid.Remove(CellKey(c.X0 + i / (c.Z1 - c.Z0 + 1), c.Z0 + i % (c.Z1 - c.Z0 + 1)));
+                _cellPool.Push(list);
+            }
+            c.Cells[i] = null!;
+        }
+        c.CellCount = 0;
+    }
+
+    private void Bin(Collider c)
+    {
+        int count = (c.X1 - c.X0 + 1) * (c.Z1 - c.Z0 + 1);
+        if (c.Cells == null || c.Cells.Length < count) c.Cells = new GridCell[Math.Max(count, 4)];
+        int i = 0;
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int z = c.Z0; z <= c.Z1; z++)
+            {
+                long key = CellKey(x, z);
+                if (!_grid.TryGetValue(key, out var list))
+                {
+                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new GridCell();
+                    _grid[key] = list;
+                }
+                list.Add(new CellEntry(c, c.Slot, c.X0, c.Z0, c.Body != null));
+                c.Cells[i++] = list;
+            }
+        c.CellCount = count;
+    }
+
+    // Works out the collider's world volume, body and cells again only when something they depend on changed.
+    private void Refresh(Collider c, float inv, int hierarchy)
+    {
+        if (c.CachedHierarchyVersion != hierarchy)
+        {
+            bool had = c.Body != null;
+            c.Body = c.AttachedRigidbody;
+            c.CachedHierarchyVersion = hierarchy;
+            // The cells note whether each collider has a body.
+            if (had != (c.Body != null) && c.CellCount > 0) Unbin(c);
+        }
+        var t = c.Transform;
+        long version = t.Version;
+        if (c.CachedTransformVersion == version && c.CachedVolumeVersion == c.VolumeVersion && c.CellCount > 0) return;
+        c.CachedTransformVersion = version;
+        c.CachedVolumeVersion = c.VolumeVersion;
+        c.Shape = WorldShape.Of(c);
+        c.Shape.Bounds(out c.Min, out c.Max);
+        int x0 = (int)MathF.Floor(c.Min.X * inv), x1 = (int)MathF.Floor(c.Max.X * inv);
+        int z0 = (int)MathF.Floor(c.Min.Z * inv), z1 = (int)MathF.Floor(c.Max.Z * inv);
+        if (c.CellCount > 0 && x0 == c.X0 && x1 == c.X1 && z0 == c.Z0 && z1 == c.Z1) return;
+        if (c.CellCount > 0) Unbin(c);
+        c.X0 = x0; c.X1 = x1; c.Z0 = z0; c.Z1 = z1;
+        Bin(c);
+    }
+
     private void Step3D()
     {
-        int n = _colliders.Count;
-        if (_min.Length < n)
-        {
-            int size = Math.Max(n, _min.Length * 2);
-            Array.Resize(ref _min, size);
-            Array.Resize(ref _max, size);
-            Array.Resize(ref _bodies, size);
-            Array.Resize(ref _shapes, size);
-        }
-        foreach (var cell in _usedCells) { cell.Clear(); _cellPool.Push(cell); }
-        _usedCells.Clear();
-        _grid.Clear();
-
         float inv = 1f / CellSize;
-        int entries = 0, candidates = 0;
-        for (int i = 0; i < n; i++)
+        if (_binnedCellSize != CellSize)
+        {
+            // Every cell range changes with the cell size.
+            for (int i = 0; i < _colliders.Count; i++)
+                if (_colliders[i] is { CellCount: > 0 } c) Unbin(c);
+            _binnedCellSize = CellSize;
+        }
+        int hierarchy = _world.HierarchyVersion;
+
+        _bodyColliders.Clear();
+        if (_min.Length < _colliders.Count)
+        {
+            Array.Resize(ref _min, Math.Max(_colliders.Count, _min.Length * 2));
+            Array.Resize(ref _max, _min.Length);
+        }
+        var mins = _min;
+        var maxs = _max;
+        for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c == null) continue;
-            _shapes[i] = WorldShape.Of(c);
-            _shapes[i].Bounds(out _min[i], out _max[i]);
-            _bodies[i] = c.AttachedRigidbody;
-            int x0 = (int)MathF.Floor(_min[i].X * inv), x1 = (int)MathF.Floor(_max[i].X * inv);
-            int z0 = (int)MathF.Floor(_min[i].Z * inv), z1 = (int)MathF.Floor(_max[i].Z * inv);
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    long key = ((long)x << 32) | (uint)z;
-                    if (!_grid.TryGetValue(key, out var list))
-                    {
-                        list = _cellPool.Count > 0 ? _cellPool.Pop() : new List<int>(8);
-                        _grid[key] = list;
-                        _usedCells.Add(list);
-                    }
-                    list.Add(i);
-                    entries++;
-                }
+            Refresh(c, inv, hierarchy);
+            mins[i] = c.Min;
+            maxs[i] = c.Max;
+            if (c.Body != null) _bodyColliders.Add(c);
         }
-        LastCellEntries = entries;
 
-        _next.Clear();
-        _tested.Clear();
-        int tests = 0;
-        foreach (var cell in _usedCells)
+        _stamp++;
+        int tests = 0, candidates = 0, entries = 0;
+        for (int i = 0; i < _bodyColliders.Count; i++)
         {
-            candidates += cell.Count * (cell.Count - 1) / 2;
-            for (int a = 0; a < cell.Count; a++)
+            var c = _bodyColliders[i];
+            int rows = c.Z1 - c.Z0 + 1;
+            var cmin = c.Min;
+            var cmax = c.Max;
+            entries += c.CellCount;
+            for (int k = 0; k < c.CellCount; k++)
             {
-                int ia = cell[a];
-                var ca = _colliders[ia]!;
-                for (int b = a + 1; b < cell.Count; b++)
+                var cell = c.Cells![k];
+                int x = c.X0 + k / rows, z = c.Z0 + k % rows;
+                candidates += cell.Count - 1;
+                var items = cell.Items;
+                for (int j = 0; j < cell.Count; j++)
                 {
-                    int ib = cell[b];
-                    var cb = _colliders[ib]!;
-                    if (!ca.IsTrigger && !cb.IsTrigger) continue;
-                    var ra = _bodies[ia];
-                    var rb = _bodies[ib];
-                    if (ra == null && rb == null) continue;
-                    if (ca.Owner == cb.Owner || (ra != null && ra == rb)) continue;
-                    // Cheap box test first: most pairs sharing a cell do not touch, and the set of tested pairs is the costly part.
-                    if (!Shapes.AabbOverlap(_min[ia], _max[ia], _min[ib], _max[ib])) continue;
-                    long key = Key(ca.Id, cb.Id);
-                    if (!_tested.Add(key)) continue;
-                    tests++;
-                    if (!WorldShape.Overlap(in _shapes[ia], in _shapes[ib])) continue;
-                    _next.Add(key);
-                    if (!_contacts.Contains(key))
-                    {
-                        _pairs[key] = (ca, cb);
-                        _events.Add((ca, cb, true));
-                    }
+                    ref readonly var o = ref items[j];
+                    // Two bodies: the one added first looks for the other.
+                    if (o.HasBody && o.Slot <= c.Slot) continue;
+                    // A pair that shares several cells is looked at in the first of them only.
+                    if (x != Math.Max(c.X0, o.X0) || z != Math.Max(c.Z0, o.Z0)) continue;
+                    if (!Shapes.AabbOverlap(cmin, cmax, mins[o.Slot], maxs[o.Slot])) continue;
+                    TryPair(c, o.Collider, ref tests);
                 }
             }
         }
         LastPairTests = tests;
         LastCandidatePairs = candidates;
+        LastCellEntries = entries;
 
-        foreach (var key in _contacts)
+        for (int h = 0; h < _holders.Count; h++)
         {
-            if (_next.Contains(key)) continue;
-            _scratch.Add(key);
-            if (_pairs.TryGetValue(key, out var p) && p.A.IsActiveAndEnabled && p.B.IsActiveAndEnabled)
-                _events.Add((p.A, p.B, false));
+            var holder = _holders[h];
+            var list = holder.Contacts!;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var contact = list[i];
+                if (contact.Stamp == _stamp) continue;
+                var (a, b) = contact.Other.Slot >= 0 && holder.Slot >= 0 && contact.Other.Slot < holder.Slot
+                    ? (contact.Other, holder) : (holder, contact.Other);
+                if (a.IsActiveAndEnabled && b.IsActiveAndEnabled) _events.Add((a, b, false));
+                list.RemoveAt(i--);
+                _contactCount--;
+            }
+            if (list.Count == 0)
+            {
+                holder.IsHolder = false;
+                _holders[h] = _holders[^1];
+                _holders.RemoveAt(_holders.Count - 1);
+                h--;
+            }
         }
-        foreach (var key in _scratch) _pairs.Remove(key);
-        _scratch.Clear();
-        (_contacts, _next) = (_next, _contacts);
 
         for (int i = 0; i < _events.Count; i++)
         {
@@ -196,6 +256,32 @@ public sealed class PhysicsWorld
             Dispatch(b, a, enter);
         }
         _events.Clear();
+    }
+
+    private void TryPair(Collider ca, Collider cb, ref int tests)
+    {
+        if (!ca.IsTrigger && !cb.IsTrigger) return;
+        var ra = ca.Body;
+        var rb = cb.Body;
+        if (ca.Owner == cb.Owner || ra == rb) return;
+        tests++;
+        if (!WorldShape.Overlap(in ca.Shape, in cb.Shape)) return;
+        // The record of a pair lives with one of its colliders, the same one every frame: the body
+        // collider, or of two, the one made first.
+        var (holder, other) = rb != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
+        var list = holder.Contacts ??= new List<ColliderContact>(4);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Other != other) continue;
+            list[i] = new ColliderContact(other, _stamp);
+            return;
+        }
+        list.Add(new ColliderContact(other, _stamp));
+        _contactCount++;
+        if (!holder.IsHolder) { holder.IsHolder = true; _holders.Add(holder); }
+        // The collider added first hears first.
+        if (ca.Slot < cb.Slot) _events.Add((ca, cb, true));
+        else _events.Add((cb, ca, true));
     }
 
     // The collider's own object hears it, and so does the body's object when the body sits on an ancestor.
@@ -317,6 +403,33 @@ public sealed class PhysicsWorld
             catch (Exception ex) { Diagnostics.Log.Exception(ex, s); }
         }
         _scriptBuffer.Clear();
+    }
+}
+
+/// <summary>A collider as a grid cell lists it: enough to pass over most neighbours without reaching the collider.</summary>
+internal readonly record struct CellEntry(Collider Collider, int Slot, int X0, int Z0, bool HasBody);
+
+/// <summary>The colliders binned in one cell of the ground grid.</summary>
+internal sealed class GridCell
+{
+    public CellEntry[] Items = new CellEntry[8];
+    public int Count;
+
+    public void Add(in CellEntry entry)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count++] = entry;
+    }
+
+    public void Remove(Collider c)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            if (Items[i].Collider != c) continue;
+            Array.Copy(Items, i + 1, Items, i, Count - i - 1);
+            Items[--Count] = default;
+            return;
+        }
     }
 }
 
