@@ -9,8 +9,17 @@ namespace LeashRun.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private static long _nextSequence;
+
     public int SortOrder { get; set; }
     public static readonly Rect Full = new(0, 0, 1080, 1920);
+
+    // Canvases of equal sort order draw in the order they were made.
+    internal long Sequence = Interlocked.Increment(ref _nextSequence);
+
+    internal override void OnEnabledInternal() => World.Ui.AddCanvas(this);
+    internal override void OnDisabledInternal() => World.Ui.RemoveCanvas(this);
+    protected internal override void AfterClone(Component source) => Sequence = Interlocked.Increment(ref _nextSequence);
 }
 
 /// <summary>

@@ -20,16 +20,37 @@ public sealed class UiSystem
     /// <summary>The button the keyboard would press (see <see cref="ButtonFocus"/>); drawn like a hovered one.</summary>
     public Button? Focused { get; internal set; }
 
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    // Sort order, then age; an insertion sort, as the list is short and mostly in order already.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Sequence < b.Sequence;
+
     /// <summary>Visible UI elements in draw order (the window draws this list).</summary>
     public List<Component> DrawList()
     {
         _order.Clear();
-        _canvases.Clear();
-        _world.FindAll(false, _canvases);
-        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SortCanvases();
         foreach (var c in _canvases) if (c.IsActiveAndEnabled) Collect(c.Owner);
         return _order;
     }
+
+    private static bool Drawn(Component c) => c is Image or Text or Slider or Outline or Rendering.ParticleEffect;
 
     private void Collect(SceneObject o)
     {
@@ -39,7 +60,7 @@ public sealed class UiSystem
         {
             var c = comps[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            if (c is Image or Text or Slider or Outline or Rendering.ParticleEffect) _order.Add(c);
+            if (Drawn(c)) _order.Add(c);
         }
         for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).Owner);
     }
@@ -77,12 +98,33 @@ public sealed class UiSystem
     /// <summary>The topmost element that takes the pointer at a canvas point, or null.</summary>
     public Component? HitTest(Vector2 point)
     {
-        var list = DrawList();
-        for (int i = list.Count - 1; i >= 0; i--)
+        // The draw order walked backwards, without building the list: dragging asks this every frame.
+        SortCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
         {
-            var c = list[i];
-            if (!Blocks(c)) continue;
-            var rect = c.Owner.GetComponent<UIRect>();
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var hit = HitIn(canvas.Owner, point);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Component? HitIn(SceneObject o, Vector2 point)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        var t = o.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitIn(t.GetChild(i).Owner, point);
+            if (hit != null) return hit;
+        }
+        var comps = o.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Enabled || !Drawn(c) || !Blocks(c)) continue;
+            var rect = o.GetComponent<UIRect>();
             if (rect == null || !rect.WorldRect.Contains(point)) continue;
             if (!RaycastAllowed(c)) continue;
             return c;

@@ -54,6 +54,36 @@ public class UiTests
     }
 
     [Fact]
+    public void HitTestFindsTheTopmostOfWhatIsDrawn()
+    {
+        using var host = new HeadlessHost();
+        var at = new Vector2(300, 300);
+        var (low, lowButton, _) = MakeButton("low", at);
+        var (high, highButton, _) = MakeButton("high", at);
+        var (late, lateButton, _) = MakeButton("late", at);
+        high.GetComponent<Canvas>()!.SortOrder = 5;
+        // Equal sort orders: the canvas made later is on top; a child is above its parent.
+        var child = new SceneObject("child", lowButton.Owner.Transform);
+        child.AddComponent<UIRect>().Stretch();
+        child.AddComponent<Image>();
+        Assert.Same(highButton.Owner, host.World.Ui.HitTest(at)!.Owner);
+        high.SetActive(false);
+        Assert.Same(lateButton.Owner, host.World.Ui.HitTest(at)!.Owner);
+        late.GetComponent<Canvas>()!.Enabled = false;
+        Assert.Same(child, host.World.Ui.HitTest(at)!.Owner);
+        child.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.Same(lowButton.Owner, host.World.Ui.HitTest(at)!.Owner);
+        // What the hit test takes is the last hittable entry of the draw list.
+        high.SetActive(true);
+        var drawn = host.World.Ui.DrawList();
+        Assert.Same(highButton.Owner, drawn[^1].Owner);
+        SceneObject.Destroy(high);
+        host.Step();
+        Assert.Same(lowButton.Owner, host.World.Ui.HitTest(at)!.Owner);
+        _ = low;
+    }
+
+    [Fact]
     public void AnchorsPivotAndScalePlaceTheRectangle()
     {
         using var host = new HeadlessHost();
