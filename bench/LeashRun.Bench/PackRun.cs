@@ -14,6 +14,8 @@ internal static class PackRun
         var cam = LeashRun.Engine.Rendering.Camera.Main(host.World)!;
         cam.WorldToCanvas(ctx.Girl.Transform.Position + new Vector3(0, 3.5f, 0), out var p);
         host.Press(p.X, p.Y);
+        // The press reaches the girl on the next frame, where she stands now; only then does she go back.
+        host.Step();
         ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, startZ);
         host.RunSeconds(seconds);
     }
