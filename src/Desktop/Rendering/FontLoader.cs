@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace LeashRun.Desktop.Rendering;
 
 /// <summary>
-/// Finds a TrueType font: the DejaVu Sans a package ships in its fonts folder, else one on the system through
-/// fontconfig (DejaVu Sans and its kin), else in the usual folders; with none, Raylib's own small font serves
-/// so text is never missing.
+/// Finds a TrueType font: the DejaVu Sans a package ships in its fonts folder, else DejaVu Sans in the usual
+/// folders, else one on the system through fontconfig (DejaVu Sans and its kin); with none, Raylib's own small
+/// font serves so text is never missing.
 /// </summary>
 public static class FontLoader
 {
@@ -58,15 +58,17 @@ public static class FontLoader
         // The packages carry DejaVu beside the executable, so every system draws the same letters.
         var shipped = Path.Combine(AppContext.BaseDirectory, "fonts", name);
         if (File.Exists(shipped)) return shipped;
-        foreach (var family in Families)
-        {
-            var f = FontConfig(family + (bold ? ":bold" : ":style=Book"));
-            if (f != null && IsWanted(f, bold)) return f;
-        }
+        // The first family's file where distributions put it is what fontconfig would answer for it; looking
+        // there first spares a fontconfig process per face at start-up.
         foreach (var dir in Folders)
         {
             var p = Path.Combine(dir, name);
             if (File.Exists(p)) return p;
+        }
+        foreach (var family in Families)
+        {
+            var f = FontConfig(family + (bold ? ":bold" : ":style=Book"));
+            if (f != null && IsWanted(f, bold)) return f;
         }
         return null;
     }
