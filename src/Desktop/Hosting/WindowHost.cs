@@ -106,7 +106,7 @@ public static class WindowHost
         var shots = new ScreenshotSchedule(options.Launch.ScreenshotsAt);
         // --level-file: each save of the file restarts the level with it (or shows its faults).
         using var levelWatch = options.Launch.LevelFile is { } levelFile ? new LeashRun.Game.Levels.LevelFileWatcher(session.App, levelFile) : null;
-        bool first = true;
+        bool first = true, levelShown = false;
         while (!Raylib.WindowShouldClose() && !limits.Reached(world) && !signals.Requested)
         {
             // Focus lost or regained, minimised or restored: the scripts hear what a phone's would.
@@ -132,6 +132,11 @@ public static class WindowHost
             {
                 first = false;
                 Log.Info($"First frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
+            }
+            if (!levelShown && world.Scenes.Active.BuildIndex >= 1)
+            {
+                levelShown = true;
+                Log.Info($"first level frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
             }
         }
         shots.ReportMissed();
