@@ -31,7 +31,7 @@ internal sealed class Scheduler
     }
 
     private readonly World _world;
-    private readonly List<InvokeEntry> _invokes = new();
+    private readonly List<InvokeEntry> _invokes = new(PrewarmedInvokes);
     private readonly Stack<InvokeEntry> _pool = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _endOfFrame = new();
@@ -40,7 +40,14 @@ internal sealed class Scheduler
     private long _seq;
     private static readonly Comparison<DueItem> ByDue = (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Seq.CompareTo(b.Seq);
 
-    public Scheduler(World world) { _world = world; }
+    // Scripts that ask for the same delayed call every frame keep a second's worth pending: have that many ready.
+    private const int PrewarmedInvokes = 128;
+
+    public Scheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < PrewarmedInvokes; i++) _pool.Push(new InvokeEntry());
+    }
 
     public int PendingInvokes => _invokes.Count;
     public int RunningRoutines => _routines.Count + _endOfFrame.Count;
