@@ -19,16 +19,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D?> _colliders2D = new();
     private readonly Dictionary<long, GridCell> _grid = new(PairKeyComparer.Instance);
     private readonly Stack<GridCell> _cellPool = new();
-    private readonly List<Collider> _bodyColliders = new();
+    private readonly List<Collider> _bodyColliders = new(64);
     // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders.
     private Vector3[] _min = new Vector3[64];
     private Vector3[] _max = new Vector3[64];
     // Colliders that hold the record of at least one overlapping pair.
-    private readonly List<Collider> _holders = new();
+    private readonly List<Collider> _holders = new(64);
     private int _contactCount;
     private int _stamp;
     private float _binnedCellSize;
-    private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new();
+    private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new(64);
     private HashSet<long> _contacts2D = new();
     private HashSet<long> _next2D = new();
     private readonly List<(Collider2D Self, Collider2D Other)> _events2D = new();
@@ -120,7 +120,7 @@ public sealed class PhysicsWorld
     private void Bin(Collider c)
     {
         int count = (c.X1 - c.X0 + 1) * (c.Z1 - c.Z0 + 1);
-        if (c.Cells == null || c.Cells.Length < count) c.Cells = new GridCell[Math.Max(count, 4)];
+        if (c.Cells == null || c.Cells.Length < count) c.Cells = new GridCell[Math.Max(count, 9)];
         int i = 0;
         for (int x = c.X0; x <= c.X1; x++)
             for (int z = c.Z0; z <= c.Z1; z++)
@@ -269,7 +269,7 @@ public sealed class PhysicsWorld
         // The record of a pair lives with one of its colliders, the same one every frame: the body
         // collider, or of two, the one made first.
         var (holder, other) = rb != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
-        var list = holder.Contacts ??= new List<ColliderContact>(4);
+        var list = holder.Contacts ??= new List<ColliderContact>(8);
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i].Other != other) continue;
@@ -412,7 +412,7 @@ internal readonly record struct CellEntry(Collider Collider, int Slot, int X0, i
 /// <summary>The colliders binned in one cell of the ground grid.</summary>
 internal sealed class GridCell
 {
-    public CellEntry[] Items = new CellEntry[8];
+    public CellEntry[] Items = new CellEntry[16];
     public int Count;
 
     public void Add(in CellEntry entry)
