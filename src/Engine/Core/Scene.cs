@@ -13,7 +13,13 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    // An unloading scene lets go of all its roots at once.
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (IsLoaded) _roots.Remove(o);
+    }
+
+    internal void ClearRoots() => _roots.Clear();
 
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

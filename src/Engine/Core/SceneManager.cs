@@ -164,5 +164,7 @@ public sealed class SceneManager
         old.IsLoaded = false;
         var roots = new List<SceneObject>(old.Roots);
         for (int i = 0; i < roots.Count; i++) _world.DestroyImmediate(roots[i]);
+        old.ClearRoots();
+        _world.CompactDestroyed();
     }
 }

@@ -18,9 +18,10 @@ public sealed class TagIndex
         l.Add(o);
     }
 
-    internal void Remove(SceneObject o)
+    /// <summary>Drops destroyed objects, all tags in one pass (finds skip them until then).</summary>
+    internal void RemoveDestroyed()
     {
-        if (_byTag.TryGetValue(o.Tag, out var l)) l.Remove(o);
+        foreach (var l in _byTag.Values) l.RemoveAll(static o => o.IsDestroyed);
     }
 
     /// <summary>First active object with the tag, in creation order.</summary>

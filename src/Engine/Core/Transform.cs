@@ -208,7 +208,12 @@ public sealed class Transform
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
-    internal void RemoveChildUnchecked(Transform child) => _children.Remove(child);
+    // Children are destroyed last first: looking from the end finds them at once.
+    internal void RemoveChildUnchecked(Transform child)
+    {
+        int i = _children.LastIndexOf(child);
+        if (i >= 0) _children.RemoveAt(i);
+    }
 
     private void MarkDirty()
     {

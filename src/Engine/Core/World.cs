@@ -33,6 +33,7 @@ public sealed class World : IDisposable
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private bool _componentsDirty;
+    private bool _objectsDirty;
 
     public World(WorldOptions? options = null)
     {
@@ -94,7 +95,7 @@ public sealed class World : IDisposable
     internal HookRegistry Hooks { get; }
     internal Cloner Cloner { get; }
 
-    public int ObjectCount => _objects.Count;
+    public int ObjectCount { get { CompactDestroyed(); return _objects.Count; } }
 
     /// <summary>Bumped when a component is added or removed or an object changes parent (cached lookups up the tree refresh).</summary>
     internal int HierarchyVersion;
@@ -219,6 +220,7 @@ public sealed class World : IDisposable
         ProcessDestroys();
         Scenes.EndOfFrame(Time.UnscaledDeltaTime);
         ProcessDestroys();
+        CompactDestroyed();
         if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyed); _componentsDirty = false; }
     }
 
@@ -288,9 +290,18 @@ public sealed class World : IDisposable
         o.IsDestroyed = true;
         if (t.Parent != null) t.Parent.RemoveChildUnchecked(t);
         o.Scene.RemoveRoot(o);
-        Tags.Remove(o);
-        _objects.Remove(o);
+        // Taken out of the flat lists in one pass later: one at a time, unloading a scene was quadratic.
+        _objectsDirty = true;
         _componentsDirty = true;
+    }
+
+    /// <summary>Drops destroyed objects from the flat lists (finds skip them until then).</summary>
+    internal void CompactDestroyed()
+    {
+        if (!_objectsDirty) return;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        Tags.RemoveDestroyed();
+        _objectsDirty = false;
     }
 
     private void DestroyComponentNow(Component c)

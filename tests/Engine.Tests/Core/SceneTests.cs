@@ -33,6 +33,42 @@ public class SceneTests
     }
 
     [Fact]
+    public void UnloadingABigSceneLeavesNothingFindableButWhatWasKept()
+    {
+        using var host = new HeadlessHost(fixedDt: 0.1f);
+        host.World.Scenes.Register(0, "empty", _ => new SceneObject("floor"));
+        host.World.Scenes.Register(1, "big", _ =>
+        {
+            var track = new SceneObject("track");
+            for (int i = 0; i < 2000; i++)
+            {
+                var part = new SceneObject("part" + i, track.Transform) { Tag = i % 2 == 0 ? "Kopek" : "Untagged" };
+                new SceneObject("leg", part.Transform);
+            }
+            for (int i = 0; i < 500; i++) new SceneObject("root" + i) { Tag = "Hop" };
+            var kept = new SceneObject("kept") { Tag = "Player" };
+            SceneObject.KeepAlive(kept);
+        });
+        host.World.Scenes.LoadNow(1);
+        host.Step();
+        Assert.Equal(1000, SceneObject.FindAllWithTag("Kopek").Count);
+        var track = SceneObject.Find("track")!;
+
+        host.World.Scenes.LoadNow(0);
+        Assert.True(track.IsDestroyed);
+        Assert.Equal(0, track.Transform.ChildCount);
+        Assert.Null(SceneObject.FindWithTag("Kopek"));
+        Assert.Null(SceneObject.FindWithTag("Hop"));
+        Assert.Null(host.World.FindIncludingInactive("part7"));
+        Assert.NotNull(SceneObject.FindWithTag("Player"));
+        Assert.DoesNotContain(host.World.Scenes.Active.Roots, r => r.IsDestroyed);
+        Assert.Equal(2, host.World.ObjectCount); // "floor" and "kept"
+        // The kept object can still be found by a new tag, and the next scene's objects as usual.
+        SceneObject.Find("kept")!.Tag = "Kopek";
+        Assert.Single(SceneObject.FindAllWithTag("Kopek"));
+    }
+
+    [Fact]
     public void AsyncLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
     {
         using var host = WithScenes();
