@@ -37,6 +37,8 @@ public sealed class GameClockTimeProviderTests : IDisposable
         MainThread.Clear();
         InternetChecker.ResetStatics();
         var device = new FakeDevice { Pinger = _ => new PingResult(true, 5) };
+        // The shipped stand-in answers at once; a data folder's settings can make it as slow as a network.
+        File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "remoteConfig": { "fetchDelaySeconds": 0.8 } }""");
         using (var app = new GameApp(new LaunchOptions { DataDir = _data, Seed = 1, Headless = true }, device: device))
         {
             app.Start();
@@ -68,7 +70,7 @@ public sealed class GameClockTimeProviderTests : IDisposable
         }
         int started = names.IndexOf("loading_started"), fetched = names.IndexOf("remote_config_fetch_complete"), finished = names.IndexOf("loading_finished");
         Assert.True(started >= 0 && fetched > started && finished > fetched, string.Join(", ", names));
-        // settings.json delays the fetch 0.8 s of game time: never sooner however fast the frames run, and
+        // The data folder's settings.json delays the fetch 0.8 s of game time: never sooner however fast the frames run, and
         // well inside the 5 s the loading screen waits, so the fetch (not the timeout) opens the gate.
         Assert.InRange(float.Parse(fetchSeconds!, System.Globalization.CultureInfo.InvariantCulture), 0.8f, 4.9f);
         Assert.Equal("True", fetchedBeforeActivation);
