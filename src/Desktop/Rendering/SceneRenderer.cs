@@ -111,6 +111,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             eye, new Vector3(bg.R, bg.G, bg.B), new Vector2(cam.Far * 0.35f, cam.Far));
 
         Raylib.BeginMode3D(camera);
+        var view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
         _renderers.Clear();
         world.FindAll(false, _renderers);
         _transparent.Clear();
@@ -123,6 +124,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             var w = WorldMatrix(r);
             if (r.BlobShadow) _shadows.AddCaster(w);
             else if (r.Mesh is MeshKind.Box or MeshKind.Plane or MeshKind.Cylinder) _shadows.AddGround(w);
+            // Out of view: the course runs far behind and ahead of the camera. Shadows are still laid above.
+            if (!view.MayShow(w)) continue;
             if (r.Color.A < 0.999f)
             {
                 _transparent.Add(new Transparent { Renderer = r, World = w, Distance = Vector3.DistanceSquared(w.Translation, ct.Position) });
@@ -143,6 +146,42 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _shader.SetUnlit(false);
         Raylib.EndMode3D();
         DrawnMeshes = drawn;
+    }
+
+    /// <summary>
+    /// The camera's view, engine side, for leaving out meshes that cannot show. A mesh counts by a sphere
+    /// well around its unit shape, so nothing at an edge of the picture is ever dropped.
+    /// </summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 _eye, _forward, _up, _right;
+        private readonly float _tanX, _tanY, _secX, _secY, _near, _far;
+
+        public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float fovYDegrees, float aspect, float near, float far)
+        {
+            _eye = eye; _forward = forward; _up = up; _right = right;
+            _tanY = MathF.Tan(fovYDegrees * MathF.PI / 360f);
+            _tanX = _tanY * aspect;
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+            _near = near; _far = far;
+        }
+
+        public bool MayShow(in Matrix4x4 world)
+        {
+            // Longest axis of the placed unit mesh; a unit shape fits in a sphere of half the cube's diagonal,
+            // doubled here for mesh centring, capsule caps and swinging parts.
+            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+            float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+            float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * 1.74f + 0.5f;
+            var d = world.Translation - _eye;
+            float z = Vector3.Dot(d, _forward);
+            if (z < _near - radius || z > _far + radius) return false;
+            float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+            if (MathF.Abs(x) - z * _tanX > radius * _secX) return false;
+            return MathF.Abs(y) - z * _tanY <= radius * _secY;
+        }
     }
 
     /// <summary>
