@@ -19,15 +19,20 @@ public sealed class Transform
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
 
-    // Moves are stamped from one rising count per thread (a world runs on one thread): a transform's
-    // own stamp is its last local change, and the highest stamp up its chain tells whether it, or an
-    // ancestor, moved since some earlier stamp. Marking a subtree dirty can then stop at a transform that
-    // is dirty already (all below it are too), instead of walking every descendant on every move.
-    [ThreadStatic] private static long _clock;
-    private long _stamp = ++_clock;
+    // Moves are stamped from one rising count per world: a transform's own stamp is its last local
+    // change, and the highest stamp up its chain tells whether it, or an ancestor, moved since some
+    // earlier stamp. Marking a subtree dirty can then stop at a transform that is dirty already (all
+    // below it are too), instead of walking every descendant on every move.
+    private readonly World _world;
+    private long _stamp;
     private long _changedClearedAt = -1;
 
-    internal Transform(SceneObject owner) { Owner = owner; }
+    internal Transform(SceneObject owner)
+    {
+        Owner = owner;
+        _world = owner.World;
+        _stamp = ++_world.TransformClock;
+    }
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
@@ -217,7 +222,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        _stamp = ++_clock;
+        _stamp = ++_world.TransformClock;
         SetDirty();
     }
 

@@ -99,6 +99,9 @@ public sealed class World : IDisposable
 
     /// <summary>Bumped when a component is added or removed or an object changes parent (cached lookups up the tree refresh).</summary>
     internal int HierarchyVersion;
+
+    /// <summary>Rising count that stamps every transform move in this world.</summary>
+    internal long TransformClock;
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks the host to stop after this frame (the app quits).</summary>
