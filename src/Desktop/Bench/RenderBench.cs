@@ -1,66 +1,101 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using LeashRun.Desktop.Hosting;
 using LeashRun.Desktop.Rendering;
+using LeashRun.Engine;
+using LeashRun.Engine.Input;
 using LeashRun.Engine.Rendering;
+using LeashRun.Game.Levels;
+using LeashRun.Game.Scenes;
 using Raylib_cs;
 
 namespace LeashRun.Desktop.Bench;
 
 /// <summary>
-/// --bench-render: the window's frame time for the demo scene (engine frame + our renderer + present)
-/// against Raylib drawing the very same meshes with the same shader and no engine, in one run, plus
-/// the simulation alone and the start-up time to the first drawn frame. No frame cap, so the figures
-/// are what the machine can do.
+/// --bench-render: level 1 played with a pack of 40 dogs on leashes, each game frame (simulation, meshes,
+/// shadows, particles, UI, present) followed at once by a bare-Raylib frame drawing that frame's own mesh
+/// draws with the same shader and present, so drift of the machine falls on both sides alike. The bare
+/// side has the meshes only: it is what Raylib costs for what the game asks of it in meshes. No frame cap.
 /// </summary>
 public static class RenderBench
 {
-    public const int Warmup = 60, Frames = 600;
+    public const int Warmup = 60, Frames = 600, PackSize = 40;
     private const float Dt = 1f / 60f;
+    private const int BenchScene = 1000;
 
     public static int Run(Session session, CanvasTarget canvas, SceneRenderer renderer, StartupClock startup)
     {
         var world = session.World;
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         double firstFrameMs = 0;
-        for (int i = 0; i < Warmup; i++)
+        // The game starts as it always does (loading scene, services, the first level), then the level is
+        // built again with a block of dogs the girl walks through.
+        for (int i = 0; i < 600 && (i < Warmup || world.Scenes.Active.BuildIndex < 1); i++)
         {
             Present(session, canvas, box);
             if (i == 0) firstFrameMs = startup.SinceProcessStartMs;
         }
-
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) Present(session, canvas, box);
-        double engineMs = sw.Elapsed.TotalMilliseconds / Frames;
-        long bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
-        int meshes = renderer.DrawnMeshes;
+        var ctx = BuildPack(session, canvas, box);
+        int dogs = ctx.Pack.Transform.ChildCount;
 
         var draws = new List<RecordedDraw>();
-        renderer.Record = draws;
-        Present(session, canvas, box);
-        renderer.Record = null;
-        var bare = renderer.BareScene();
-
-        sw.Restart();
-        for (int i = 0; i < Frames; i++) BareFrame(canvas, renderer, bare, draws, box);
-        double bareMs = sw.Elapsed.TotalMilliseconds / Frames;
-
-        world.Renderer = null;
-        sw.Restart();
-        for (int i = 0; i < Frames; i++) session.Frame(Dt);
-        double simMs = sw.Elapsed.TotalMilliseconds / Frames;
-        world.Renderer = renderer;
+        double gameMs = 0, bareMs = 0;
+        long allocated = 0;
+        int drawCalls = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < Frames; i++)
+        {
+            // Back to the start every 3 s, so the pack stays whole before the first hazard.
+            if (i % 180 == 179) ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
+            draws.Clear();
+            renderer.Record = draws;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            Present(session, canvas, box);
+            gameMs += sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            renderer.Record = null;
+            drawCalls += draws.Count;
+            var bare = renderer.BareScene();
+            sw.Restart();
+            BareFrame(canvas, renderer, bare, draws, box);
+            bareMs += sw.Elapsed.TotalMilliseconds;
+        }
+        gameMs /= Frames;
+        bareMs /= Frames;
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"render bench: demo scene, canvas {CanvasTarget.Width}x{CanvasTarget.Height}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {meshes} meshes + UI, {Frames} frames, no frame cap"));
-        Console.WriteLine(string.Create(inv, $"  window frame (engine + renderer + present): {engineMs:0.000} ms  ({1000 / engineMs:0} fps)"));
-        Console.WriteLine(string.Create(inv, $"  bare Raylib, same {draws.Count} mesh draws + present: {bareMs:0.000} ms  ({1000 / bareMs:0} fps)"));
-        Console.WriteLine(string.Create(inv, $"  ratio window / bare: {engineMs / bareMs:0.00}"));
-        Console.WriteLine(string.Create(inv, $"  simulation alone (no drawing): {simMs:0.000} ms"));
-        Console.WriteLine(string.Create(inv, $"  managed allocation in a window frame: {bytesPerFrame} bytes"));
+        Console.WriteLine(string.Create(inv, $"render bench: level 1 with a pack, canvas {CanvasTarget.Width}x{CanvasTarget.Height}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} game frames each followed by a bare one, no frame cap"));
+        Console.WriteLine(string.Create(inv, $"  game frame (simulation + meshes + shadows + particles + UI + present): {gameMs:0.000} ms  ({1000 / gameMs:0} fps)"));
+        Console.WriteLine(string.Create(inv, $"  bare Raylib, the same mesh draws + present: {bareMs:0.000} ms  ({1000 / bareMs:0} fps)"));
         Console.WriteLine(string.Create(inv, $"  start-up to first drawn frame: {firstFrameMs:0} ms (runtime start before Main: {startup.RuntimeStartMs:0} ms)"));
+        Console.WriteLine(string.Create(inv, $"level frame: {dogs} dogs, {drawCalls / Frames} draw calls, {gameMs / bareMs:0.00} × bare Raylib, {allocated / Frames} bytes a frame, {gameMs:0.00} ms"));
         return 0;
+    }
+
+    // Level 1 again, with the dogs standing in a block behind the start; pressed on, the girl walks back
+    // through it and every dog joins her pack.
+    private static LevelContext BuildPack(Session session, CanvasTarget canvas, Letterbox box)
+    {
+        var world = session.World;
+        var level = LevelCatalog.Get(1);
+        var block = new List<CoursePoint>();
+        for (int i = 0; i < PackSize; i++) block.Add(new CoursePoint(-6.75f + (i % 5) * (13.5f / 4), -14f - (i / 5) * 1.6f));
+        LevelContext? ctx = null;
+        world.Scenes.Register(BenchScene, "renderbench", _ => ctx = LevelScene.Build(level with { SpawnPoints = [.. block] }));
+        world.Scenes.LoadNow(BenchScene);
+        var input = new ScriptedInput();
+        world.InputSource = input;
+        Present(session, canvas, box);
+        var cam = LeashRun.Engine.Rendering.Camera.Main(world)!;
+        cam.WorldToCanvas(ctx!.Girl.Transform.Position + new Vector3(0, 3.5f, 0), out var p);
+        input.Press(p);
+        Present(session, canvas, box);
+        ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f - PackSize / 5 * 1.6f);
+        for (int i = 0; i < 300 && ctx.Pack.Transform.ChildCount < PackSize; i++) Present(session, canvas, box);
+        for (int i = 0; i < Warmup; i++) Present(session, canvas, box);
+        return ctx;
     }
 
     private static void Present(Session session, CanvasTarget canvas, Letterbox box)
