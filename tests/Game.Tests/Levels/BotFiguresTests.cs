@@ -18,6 +18,8 @@ public sealed class BotFiguresTests
         var dir = Directory.CreateTempSubdirectory("leashrun-figures-").FullName;
         try
         {
+            // The figures were recorded with the remote-config stand-in answering after 0.8 s of game time.
+            File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "remoteConfig": { "fetchDelaySeconds": 0.8 } }""");
             var result = BotLevelRun.Play(level, dir, seed, 1f / 60f);
             Assert.Equal(BotFigures.Recorded()[(level, seed)], BotFigures.Line(result, seed));
             BotFigures.Record(result, seed);
