@@ -48,9 +48,6 @@ public sealed class GameClockTimeProviderTests : IDisposable
             while (preloader.Owner.ActiveSelf && app.World.Time.UnscaledTime < 30f && wall.Elapsed < TimeSpan.FromSeconds(20))
             {
                 app.Frame(1f / 60f);
-                // Frames a little apart, as in a real run, so the stand-ins' worker threads (file reads,
-                // the Firebase check) answer within a few frames however loaded the machine is.
-                Thread.Sleep(1);
             }
             Assert.Equal(1, app.World.Scenes.Active.BuildIndex);
             app.Quit();
