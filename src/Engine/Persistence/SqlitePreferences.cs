@@ -236,6 +236,10 @@ public sealed class SqlitePreferences : IPreferences
             return;
         }
 
+        // Fold the log back at once: a new file's pages live only in the log, and the retry after a full disk
+        // must be able to fold it into room prefs.db already has, not room other files may have taken.
+        TryExecute("PRAGMA wal_checkpoint(TRUNCATE)");
+
         if (copyValues && _values.Count > 0)
         {
             foreach (string key in _values.Keys) _unsaved.Add(key);
