@@ -33,4 +33,8 @@ public sealed class LocalSdkOptions
 
     /// <summary>Hears every line written to analytics/*.jsonl (the collector's upload queue); none when null.</summary>
     public Common.IWrittenLineSink? WrittenLines { get; init; }
+
+    /// <summary>True while the player's progress waits for room on the disk: an analytics file the disk has
+    /// refused stays quiet meanwhile, so the room that comes back goes to the progress first. Null: never.</summary>
+    public Func<bool>? ProgressWaitsForRoom { get; init; }
 }

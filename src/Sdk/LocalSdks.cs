@@ -14,7 +14,7 @@ public sealed class LocalSdks : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         string dir = options.DataDirectory;
         FirebaseApp = new LocalFirebaseApp(options.FirebaseDependencyStatus, options.FirebaseCheckDelay, options.Time);
-        FirebaseAnalytics = new LocalFirebaseAnalytics(dir, options.Time, options.WrittenLines);
+        FirebaseAnalytics = new LocalFirebaseAnalytics(dir, options.Time, options.WrittenLines, options.ProgressWaitsForRoom);
         RemoteConfig = new LocalRemoteConfig(new RemoteConfigOptions
         {
             DataDirectory = dir,
@@ -25,10 +25,10 @@ public sealed class LocalSdks : IDisposable
             Time = options.Time,
         });
         Crashlytics = new RecordedCrashlytics();
-        Tenjin = new LocalTenjin(dir, options.Time, options.WrittenLines);
-        EngineAnalytics = new LocalEngineAnalytics(dir, options.Time, options.WrittenLines);
+        Tenjin = new LocalTenjin(dir, options.Time, options.WrittenLines, options.ProgressWaitsForRoom);
+        EngineAnalytics = new LocalEngineAnalytics(dir, options.Time, options.WrittenLines, options.ProgressWaitsForRoom);
         PerformanceReporting = new RecordedPerformanceReporting();
-        Facebook = new LocalFacebook(dir, options.FacebookInitDelay, options.Time, options.WrittenLines);
+        Facebook = new LocalFacebook(dir, options.FacebookInitDelay, options.Time, options.WrittenLines, options.ProgressWaitsForRoom);
         Social = new LocalSocialGameService(dir, options.IsReachable, options.SignInDelay, options.Time);
     }
 

@@ -101,4 +101,28 @@ public sealed class JsonLinesFileTests : SdkTest
         Assert.Single(errors);
         Assert.Contains("x.jsonl cannot be written", errors[0].Message);
     }
+
+    [Fact]
+    public void A_refused_file_stays_quiet_while_progress_waits_for_room_and_writes_again_once_it_has_stored()
+    {
+        bool progressWaits = true;
+        using var sound = new JsonLinesFile(DataPath("other.jsonl"), progressWaitsForRoom: () => progressWaits);
+        File.WriteAllText(DataPath("analytics"), "not a folder");
+        using var file = new JsonLinesFile(DataPath("analytics", "x.jsonl"), progressWaitsForRoom: () => progressWaits);
+
+        file.Append("refused");
+        File.Delete(DataPath("analytics")); // room again, but progress is still waiting for it
+        file.Append("quiet");
+        sound.Append("never refused"); // a file the disk did not refuse is not held back
+        Assert.False(Directory.Exists(DataPath("analytics")), "a quiet file touched the disk");
+
+        progressWaits = false;
+        file.Append("back");
+
+        Assert.Equal(1, file.LinesWritten);
+        Assert.Equal(1, sound.LinesWritten);
+        string line = Assert.Single(File.ReadAllLines(DataPath("analytics", "x.jsonl")));
+        Assert.StartsWith("{\"seq\":3,", line); // the gap shows the two lines lost
+        Assert.Contains("\"name\":\"back\"", line);
+    }
 }

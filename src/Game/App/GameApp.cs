@@ -97,6 +97,7 @@ public sealed class GameApp : IDisposable
             // Headless runs replay a seed exactly: the stand-ins answer on the main thread.
             Deterministic = Options.Headless,
             WrittenLines = _collector,
+            ProgressWaitsForRoom = () => _prefs is { WriteFailed: true },
         });
         // The engine's analytics stays off until start-up knows the player's consent.
         Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();

@@ -9,7 +9,9 @@ namespace LeashRun.Sdk.Common;
 /// Appends one JSON object per line to a file: {"seq":1,"utc":"…","frame":12,"name":"…","params":{…}}.
 /// Each line is built in one reused buffer and written with a single unbuffered write, so a crash
 /// loses at most the line being written. A full or read-only disk is logged once and never thrown:
-/// analytics must not stop play. "seq" counts lines asked for in this run, so a gap shows lost lines.
+/// analytics must not stop play. Once refused, the file stays quiet (its lines dropped unwritten) while the
+/// player's progress waits for room, so the room a full disk gives back goes to the progress first.
+/// "seq" counts lines asked for in this run, so a gap shows lost lines.
 /// </summary>
 public sealed class JsonLinesFile : IDisposable, IDeliveryLog
 {
@@ -25,13 +27,16 @@ public sealed class JsonLinesFile : IDisposable, IDeliveryLog
     private readonly Utf8JsonWriter _writer;
     private readonly IWrittenLineSink? _lines;
     private readonly string _streamName;
+    private readonly Func<bool>? _progressWaitsForRoom;
+    private bool _refused;
     private FileStream? _stream;
     private bool _failureReported;
     private bool _disposed;
     private long _seq;
 
-    public JsonLinesFile(string path, TimeProvider? time = null, IWrittenLineSink? lines = null)
+    public JsonLinesFile(string path, TimeProvider? time = null, IWrittenLineSink? lines = null, Func<bool>? progressWaitsForRoom = null)
     {
+        _progressWaitsForRoom = progressWaitsForRoom;
         Path = path;
         _time = time ?? TimeProvider.System;
         _lines = lines;
@@ -146,16 +151,19 @@ public sealed class JsonLinesFile : IDisposable, IDeliveryLog
 
     private void WriteLine(ReadOnlySpan<byte> line)
     {
+        if (_refused && _progressWaitsForRoom?.Invoke() == true) return;
         try
         {
             _stream ??= Open();
             _stream.Write(line);
             _stream.Flush();
             LinesWritten++;
+            _refused = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             CloseQuietly();
+            _refused = true;
             if (_failureReported) return;
             _failureReported = true;
             Log.Error(Path + " cannot be written (" + ex.Message + "); its lines are dropped while that lasts");

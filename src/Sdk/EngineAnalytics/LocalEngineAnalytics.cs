@@ -16,9 +16,10 @@ public sealed class LocalEngineAnalytics : IEngineAnalytics, IDeliveryLog, IDisp
     private bool _initializeOnStartup = true;
     private bool _limitUserTracking;
 
-    public LocalEngineAnalytics(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null)
+    public LocalEngineAnalytics(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null,
+        Func<bool>? progressWaitsForRoom = null)
     {
-        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "engine.jsonl"), time, lines);
+        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "engine.jsonl"), time, lines, progressWaitsForRoom);
     }
 
     public string EventsPath => _events.Path;

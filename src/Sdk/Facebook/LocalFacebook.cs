@@ -13,11 +13,12 @@ public sealed class LocalFacebook : IFacebookSdk, IDisposable
     private readonly JsonLinesFile _calls;
     private readonly TimeProvider _time;
 
-    public LocalFacebook(string dataDirectory, TimeSpan initDelay = default, TimeProvider? time = null, IWrittenLineSink? lines = null)
+    public LocalFacebook(string dataDirectory, TimeSpan initDelay = default, TimeProvider? time = null, IWrittenLineSink? lines = null,
+        Func<bool>? progressWaitsForRoom = null)
     {
         _time = time ?? TimeProvider.System;
         InitDelay = initDelay;
-        _calls = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "facebook.jsonl"), _time, lines);
+        _calls = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "facebook.jsonl"), _time, lines, progressWaitsForRoom);
     }
 
     public TimeSpan InitDelay { get; }

@@ -21,9 +21,10 @@ public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics, IDeliveryLog, I
     private bool _userPropertiesDirty;
     private bool _userPropertiesFailureReported;
 
-    public LocalFirebaseAnalytics(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null)
+    public LocalFirebaseAnalytics(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null,
+        Func<bool>? progressWaitsForRoom = null)
     {
-        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "firebase.jsonl"), time, lines);
+        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "firebase.jsonl"), time, lines, progressWaitsForRoom);
         _userPropertiesPath = Path.Combine(dataDirectory, "analytics", "user-properties.json");
     }
 

@@ -13,9 +13,10 @@ public sealed class LocalTenjin : ITenjinSdk, IDisposable
     private readonly JsonLinesFile _events;
     private readonly Dictionary<string, Instance> _instances = new(StringComparer.Ordinal);
 
-    public LocalTenjin(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null)
+    public LocalTenjin(string dataDirectory, TimeProvider? time = null, IWrittenLineSink? lines = null,
+        Func<bool>? progressWaitsForRoom = null)
     {
-        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "tenjin.jsonl"), time, lines);
+        _events = new JsonLinesFile(Path.Combine(dataDirectory, "analytics", "tenjin.jsonl"), time, lines, progressWaitsForRoom);
     }
 
     public string EventsPath => _events.Path;
