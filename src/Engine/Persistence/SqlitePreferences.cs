@@ -19,7 +19,10 @@ public sealed class SqlitePreferences : IPreferences
     // Keys whose last write did not reach the disk; stored again once writes work.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _deleteAllUnsaved;
+    // Said once a launch each: on a disk that stays full, writes fail and their retries store in the room the
+    // folded journal gives back, over and over; that is one failure, not one a write.
     private bool _failureReported;
+    private bool _recoveryReported;
 
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -301,12 +304,14 @@ public sealed class SqlitePreferences : IPreferences
             error = ex;
             return false;
         }
-        bool wasReported = _failureReported;
         _unsaved.Clear();
         _deleteAllUnsaved = false;
         WriteFailed = false;
-        _failureReported = false;
-        if (wasReported) Log.Info("progress is being saved again", this);
+        if (_failureReported && !_recoveryReported)
+        {
+            _recoveryReported = true;
+            Log.Info("progress is being saved again", this);
+        }
         return true;
     }
 

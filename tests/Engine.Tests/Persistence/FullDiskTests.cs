@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Persistence;
 
 namespace LeashRun.Engine.Tests.Persistence;
@@ -10,10 +11,14 @@ namespace LeashRun.Engine.Tests.Persistence;
 public sealed class FullDiskTests : IDisposable
 {
     private readonly TempFolder _folder = new();
+    private readonly LogRecorder _log;
     private bool _mounted;
+
+    public FullDiskTests() => _log = new LogRecorder(_folder.Path);
 
     public void Dispose()
     {
+        _log.Dispose();
         if (_mounted) Run("umount", "-l", _folder.Path);
         _folder.Dispose();
     }
@@ -37,6 +42,12 @@ public sealed class FullDiskTests : IDisposable
         // Nothing is given back: the retry folds the journal into pages prefs.db already has and stores in the room it freed.
         prefs.SetInt("Level", 2);
         Assert.False(prefs.WriteFailed);
+        // Still full: each plain write fails and the retry at the next one stores it; one failure, said once.
+        for (int i = 0; i < 20; i++) prefs.SetInt("Coins", ++value);
+        prefs.Flush();
+        Assert.False(prefs.WriteFailed);
+        Assert.Single(_log.Containing("progress cannot be saved: "));
+        Assert.Single(_log.Containing("progress is being saved again"));
         prefs.Close();
         using var reopened = new SqlitePreferences(_folder.Path);
         Assert.Equal(value, reopened.GetInt("Coins", 0));
