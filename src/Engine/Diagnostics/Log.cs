@@ -25,8 +25,25 @@ public static class Log
     private static int _recentCount;
     private static int _recentNext;
 
-    /// <summary>Frame number stamped on lines; the world sets it each frame.</summary>
-    public static int CurrentFrame { get; set; }
+    /// <summary>
+    /// Frame number stamped on lines; the world sets it each frame. Kept per thread, because each world
+    /// steps on its own thread (tests run several at once, and one world's frames must not stamp another's
+    /// lines); a thread that steps no world (a worker) reads the frame last set anywhere.
+    /// </summary>
+    public static int CurrentFrame
+    {
+        get => t_frameSet ? t_frame : Volatile.Read(ref s_lastFrame);
+        set
+        {
+            t_frame = value;
+            t_frameSet = true;
+            Volatile.Write(ref s_lastFrame, value);
+        }
+    }
+
+    [ThreadStatic] private static int t_frame;
+    [ThreadStatic] private static bool t_frameSet;
+    private static int s_lastFrame;
 
     /// <summary>Counts of lines per level since start (or since <see cref="ResetCounters"/>).</summary>
     public static int ErrorCount { get; private set; }

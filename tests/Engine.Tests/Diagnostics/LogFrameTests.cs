@@ -1,0 +1,24 @@
+using LeashRun.Engine.Diagnostics;
+
+namespace LeashRun.Engine.Tests.Diagnostics;
+
+public class LogFrameTests
+{
+    [Fact]
+    public void Each_thread_that_steps_a_world_stamps_its_own_frame_and_a_worker_reads_the_last_one_set()
+    {
+        using var bothSet = new Barrier(2);
+        int seenA = -1, seenB = -1;
+        var a = new Thread(() => { Log.CurrentFrame = 7; bothSet.SignalAndWait(); seenA = Log.CurrentFrame; });
+        var b = new Thread(() => { Log.CurrentFrame = 900; bothSet.SignalAndWait(); seenB = Log.CurrentFrame; });
+        a.Start(); b.Start();
+        a.Join(); b.Join();
+
+        Assert.Equal(7, seenA);
+        Assert.Equal(900, seenB);
+        int worker = -1;
+        var w = new Thread(() => worker = Log.CurrentFrame);
+        w.Start(); w.Join();
+        Assert.Contains(worker, new[] { 7, 900 });
+    }
+}
