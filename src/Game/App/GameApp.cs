@@ -60,6 +60,11 @@ public sealed class GameApp : IDisposable
     public void Start()
     {
         World.MakeCurrent();
+        // A game starts afresh: what an earlier game in this process (a test) left queued for the main thread or
+        // subscribed to the connectivity probe must not reach this one (its held events were replayed into this
+        // game's analytics files).
+        LeashRun.Engine.Core.MainThread.Clear();
+        Quillo.InternetChecker.ResetStatics();
         if (!DataFolderLock.TryAcquire(DataFolder, out _lock, out var failure))
             throw new DataFolderInUseException(failure);
         // log.txt first, so what opening the stores finds (a damaged prefs.db) is in it too.
