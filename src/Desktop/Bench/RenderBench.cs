@@ -14,7 +14,7 @@ namespace LeashRun.Desktop.Bench;
 
 /// <summary>
 /// --bench-render: level 1 played with a pack of 40 dogs on leashes, each game frame (simulation, meshes,
-/// shadows, particles, UI, present) followed at once by a bare-Raylib frame drawing that frame's own mesh
+/// shadows, particles, UI, present) followed at once by a bare-Raylib frame replaying that frame's own instanced mesh
 /// draws with the same shader and present, so drift of the machine falls on both sides alike. The bare
 /// side has the meshes only: it is what Raylib costs for what the game asks of it in meshes. No frame cap.
 /// </summary>
@@ -39,7 +39,7 @@ public static class RenderBench
         var ctx = BuildPack(session, canvas, box);
         int dogs = ctx.Pack.Transform.ChildCount;
 
-        var draws = new List<RecordedDraw>();
+        var draws = new List<RecordedBatch>();
         double gameMs = 0, bareMs = 0;
         long allocated = 0;
         int drawCalls = 0;
@@ -49,6 +49,7 @@ public static class RenderBench
             // Back to the start every 3 s, so the pack stays whole before the first hazard.
             if (i % 180 == 179) ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
             draws.Clear();
+            renderer.RecordedPlacements.Clear();
             renderer.Record = draws;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -107,7 +108,7 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static void BareFrame(CanvasTarget canvas, SceneRenderer renderer, in BareScene scene, List<RecordedDraw> draws, Letterbox box)
+    private static void BareFrame(CanvasTarget canvas, SceneRenderer renderer, in BareScene scene, List<RecordedBatch> draws, Letterbox box)
     {
         canvas.Begin(scene.Background);
         Rlgl.SetClipPlanes(scene.Near, scene.Far);

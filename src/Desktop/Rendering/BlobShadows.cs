@@ -11,24 +11,61 @@ namespace LeashRun.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class BlobShadows : IDisposable
 {
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        """;
+
     private readonly MeshCache _meshes;
+    private readonly MeshBatch _batch;
     private readonly Texture2D _texture;
+    private readonly Shader _shader;
     private Material _material;
     private readonly GroundIndex _ground = new();
     private readonly List<Caster> _casters = new();
 
     private readonly record struct Caster(Vector3 Center, float Radius, float Bottom);
 
-    public BlobShadows(MeshCache meshes)
+    public BlobShadows(MeshCache meshes, MeshBatch batch)
     {
         _meshes = meshes;
+        _batch = batch;
         var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _texture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         _material = Raylib.LoadMaterialDefault();
         Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, _texture);
+        // Drawn instanced: each disc's tint rides in its placement's free bottom row.
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _material.Shader = _shader;
     }
+
+    /// <summary>The material the discs are drawn with.</summary>
+    public Material Material => _material;
 
     public void BeginFrame()
     {
@@ -58,11 +95,16 @@ public sealed unsafe class BlobShadows : IDisposable
             if (fade <= 0.01f) continue;
             float d = c.Radius * 2.6f * (1f + 0.3f * (1f - fade));
             var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(c.Center.X, top + 0.03f, c.Center.Z);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(20, 16, 30, (int)(110 * fade));
-            Raylib.DrawMesh(_meshes.Disc, _material, Mirror.ToRaylib(m));
+            var tint = new RlColor(20, 16, 30, (int)(110 * fade));
+            _batch.AddOrdered(_meshes.Disc, _material, true, MeshBatch.Pack(Mirror.ToRaylib(m), tint, false));
         }
+        _batch.FlushOrdered();
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_texture);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadTexture(_texture);
+    }
 }

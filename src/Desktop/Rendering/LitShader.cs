@@ -27,6 +27,32 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Instanced: one call draws every placement of a mesh. Placements are affine, so the matrix's
+    // bottom row is free; it carries the colour, and alpha above 1 marks an unlit mesh (alpha + 2).
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec4 fragColor;
+        out float fragUnlit;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            fragUnlit = tint.a > 1.5 ? 1.0 : 0.0;
+            fragColor = vec4(tint.rgb, tint.a - 2.0 * fragUnlit);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string Fragment = """
         #version 330
         in vec3 fragNormal;
@@ -63,9 +89,18 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit;
     private float _lastUnlit = -1f;
 
-    public LitShader()
+    /// <param name="instanced">Draws with <see cref="Raylib.DrawMeshInstanced"/>, colour and unlit packed in each placement.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Instanced = instanced;
+        Shader = instanced
+            ? Raylib.LoadShaderFromMemory(InstancedVertex, Fragment
+                .Replace("uniform vec4 colDiffuse;", "in vec4 fragColor;\nin float fragUnlit;")
+                .Replace("uniform float unlit;", "")
+                .Replace("colDiffuse", "fragColor")
+                .Replace("unlit)", "fragUnlit)"))
+            : Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -78,6 +113,7 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool Instanced { get; }
     public Material Material;
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
@@ -94,6 +130,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public void SetUnlit(bool unlit)
     {
+        if (Instanced) return;
         float v = unlit ? 1f : 0f;
         if (v == _lastUnlit) return;
         _lastUnlit = v;

@@ -36,6 +36,9 @@ public sealed class MeshCache : IDisposable
 
     public Mesh Get(MeshKind kind) => _meshes[(int)kind];
 
+    /// <summary>The unit meshes in kind order (a capsule's entry is the cylinder it is drawn from).</summary>
+    public Mesh[] ByKind() => (Mesh[])_meshes.Clone();
+
     public Mesh Sphere => _meshes[(int)MeshKind.Sphere];
 
     /// <summary>Centring fix of a unit mesh, applied before its size.</summary>

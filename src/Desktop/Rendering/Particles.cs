@@ -152,7 +152,7 @@ public sealed class Particles
     }
 
     /// <summary>World particles, as small lit flakes (call inside the 3D pass).</summary>
-    public void Draw3D(LitShader shader, MeshCache meshes)
+    public void Draw3D(MeshBatch batch, in Material material, MeshCache meshes)
     {
         for (int i = 0; i < _count; i++)
         {
@@ -161,12 +161,11 @@ public sealed class Particles
             float f = Fade(p);
             var scale = p.Kind == ParticleKind.Confetti ? new Vector3(p.Size, p.Size * 0.08f, p.Size * 0.6f) : new Vector3(p.Size * f);
             var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromYawPitchRoll(p.Angle * 0.0174f, p.Angle * 0.011f, 0) * Matrix4x4.CreateTranslation(p.Pos);
-            shader.SetUnlit(p.Kind is ParticleKind.Sparkle or ParticleKind.Burst);
             var c = p.Color;
             c.A = (byte)(c.A * f);
-            shader.Draw(p.Kind == ParticleKind.Confetti ? meshes.Get(MeshKind.Box) : meshes.Sphere, c, Mirror.ToRaylib(m));
+            var mesh = p.Kind == ParticleKind.Confetti ? meshes.Get(MeshKind.Box) : meshes.Sphere;
+            batch.AddOrdered(mesh, material, false, MeshBatch.Pack(Mirror.ToRaylib(m), c, p.Kind is ParticleKind.Sparkle or ParticleKind.Burst));
         }
-        shader.SetUnlit(false);
     }
 
     /// <summary>The canvas particles of one effect, at its place in the UI order.</summary>

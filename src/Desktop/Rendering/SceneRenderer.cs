@@ -9,9 +9,6 @@ using RlColor = Raylib_cs.Color;
 
 namespace LeashRun.Desktop.Rendering;
 
-/// <summary>One mesh draw as Raylib saw it.</summary>
-public readonly record struct RecordedDraw(Mesh Mesh, RlColor Color, Matrix4x4 Matrix, bool Unlit);
-
 /// <summary>What a frame's 3D pass was set up with.</summary>
 public readonly record struct BareScene(Camera3D Camera, RlColor Background, float Near, float Far);
 
@@ -25,7 +22,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private readonly CanvasTarget _canvas;
     private readonly MeshCache _meshes = new();
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader = new(instanced: true);
+    private readonly MeshBatch _batch;
     private readonly BlobShadows _shadows;
     private readonly MotionCache _motion = new();
     private readonly WorldLabels _labels;
@@ -46,7 +44,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public SceneRenderer(CanvasTarget canvas, UiFont regular, UiFont bold)
     {
         _canvas = canvas;
-        _shadows = new BlobShadows(_meshes);
+        _batch = new MeshBatch(_meshes.ByKind());
+        _shadows = new BlobShadows(_meshes, _batch);
         Particles = new Particles();
         _labels = new WorldLabels(bold);
         _ui = new UiRenderer(regular, bold, Particles);
@@ -58,6 +57,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public bool PointerInside { get; set; }
 
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>Instanced mesh draw calls of the last frame's 3D pass (meshes, particles, shadows).</summary>
+    public int DrawCalls => _batch.DrawCalls;
 
     public void Render(World world)
     {
@@ -116,6 +118,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         world.FindAll(false, _renderers);
         _transparent.Clear();
         _shadows.BeginFrame();
+        _batch.BeginFrame();
         int drawn = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -131,10 +134,12 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
                 _transparent.Add(new Transparent { Renderer = r, World = w, Distance = Vector3.DistanceSquared(w.Translation, ct.Position) });
                 continue;
             }
-            DrawMesh(r, w);
+            DrawMesh(r, w, opaque: true);
             drawn++;
         }
-        Particles.Draw3D(_shader, _meshes);
+        _batch.FlushOpaque(_shader.Material);
+        Particles.Draw3D(_batch, _shader.Material, _meshes);
+        _batch.FlushOrdered();
         _shadows.Draw();
         _transparent.Sort(Order);
         for (int i = 0; i < _transparent.Count; i++)
@@ -143,7 +148,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             DrawMesh(t.Renderer, t.World);
             drawn++;
         }
-        _shader.SetUnlit(false);
+        _batch.FlushOrdered();
         Raylib.EndMode3D();
         DrawnMeshes = drawn;
     }
@@ -205,57 +210,63 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         return movesBody ? w * body : w;
     }
 
-    private void DrawMesh(MeshRenderer r, in Matrix4x4 world)
+    private void DrawMesh(MeshRenderer r, in Matrix4x4 world, bool opaque = false)
     {
-        _shader.SetUnlit(r.Unlit);
         var color = Mirror.Color(r.Color);
         if (r.Mesh == MeshKind.Capsule)
         {
-            DrawCapsule(r.Size, world, color, r.Unlit);
+            DrawCapsule(r.Size, world, color, r.Unlit, opaque);
             return;
         }
         // The world matrix starts with the size; a unit mesh's centring fix goes before it.
-        Emit(_meshes.Get(r.Mesh), color, Mirror.ToRaylib(_meshes.Base(r.Mesh) * world), r.Unlit);
+        Emit(r.Mesh, color, Mirror.ToRaylib(_meshes.Base(r.Mesh) * world), r.Unlit, opaque);
     }
 
-    private void Emit(Mesh mesh, RlColor color, in Matrix4x4 raylibMatrix, bool unlit)
+    private void Emit(MeshKind kind, RlColor color, in Matrix4x4 raylibMatrix, bool unlit, bool opaque)
     {
-        _shader.Draw(mesh, color, raylibMatrix);
-        Record?.Add(new RecordedDraw(mesh, color, raylibMatrix, unlit));
+        if (opaque) _batch.AddOpaque((int)kind, raylibMatrix, color, unlit);
+        else _batch.AddOrdered(_meshes.Get(kind), _shader.Material, false, MeshBatch.Pack(raylibMatrix, color, unlit));
     }
 
-    /// <summary>When set, every mesh draw of the next frame is also written here (the render benchmark).</summary>
-    public List<RecordedDraw>? Record { get; set; }
+    /// <summary>When set, every instanced draw of the next frame is also written here (the render benchmark).</summary>
+    public List<RecordedBatch>? Record { get => _batch.Record; set => _batch.Record = value; }
+
+    /// <summary>The placements of the recorded draws.</summary>
+    public List<Matrix4x4> RecordedPlacements => _batch.RecordedPlacements;
 
     /// <summary>The camera and clear colour of the last frame, for drawing recorded meshes without the engine.</summary>
     public BareScene BareScene() => _lastBare;
 
-    /// <summary>Draws recorded meshes with the shader as the last frame left it.</summary>
-    public void DrawRecorded(List<RecordedDraw> draws)
+    /// <summary>Draws recorded calls with Raylib alone, with the shaders as the last frame left them.</summary>
+    public unsafe void DrawRecorded(List<RecordedBatch> draws)
     {
-        for (int i = 0; i < draws.Count; i++)
+        var placements = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batch.RecordedPlacements);
+        fixed (Matrix4x4* p = placements)
         {
-            var d = draws[i];
-            _shader.SetUnlit(d.Unlit);
-            _shader.Draw(d.Mesh, d.Color, d.Matrix);
+            for (int i = 0; i < draws.Count; i++)
+            {
+                var d = draws[i];
+                if (d.Shadow) Rlgl.DisableDepthMask();
+                Raylib.DrawMeshInstanced(d.Mesh, d.Shadow ? _shadows.Material : _shader.Material, p + d.Start, d.Count);
+                if (d.Shadow) Rlgl.EnableDepthMask();
+            }
         }
-        _shader.SetUnlit(false);
     }
 
     /// <summary>The world matrix without its leading size scale (capsule parts are sized one by one).</summary>
     private static Matrix4x4 UnSize(Vector3 s, in Matrix4x4 world) => Matrix4x4.CreateScale(Safe(1f / s.X), Safe(1f / s.Y), Safe(1f / s.Z)) * world;
     private static float Safe(float v) => float.IsFinite(v) ? v : 0f;
 
-    private void DrawCapsule(Vector3 size, in Matrix4x4 world, RlColor color, bool unlit)
+    private void DrawCapsule(Vector3 size, in Matrix4x4 world, RlColor color, bool unlit, bool opaque)
     {
         // Round caps whatever the height: a cylinder between two spheres of the capsule's width.
         var unsized = UnSize(size, world);
         float d = size.X, body = MathF.Max(size.Y - d, 0f);
         var cyl = _meshes.Base(MeshKind.Cylinder) * Matrix4x4.CreateScale(size.X, MathF.Max(body, 1e-3f), size.Z) * unsized;
-        if (body > 1e-3f) Emit(_meshes.Get(MeshKind.Cylinder), color, Mirror.ToRaylib(cyl), unlit);
+        if (body > 1e-3f) Emit(MeshKind.Cylinder, color, Mirror.ToRaylib(cyl), unlit, opaque);
         var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
-        Emit(_meshes.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized), unlit);
-        Emit(_meshes.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized), unlit);
+        Emit(MeshKind.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized), unlit, opaque);
+        Emit(MeshKind.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized), unlit, opaque);
     }
 
     private sealed class TransparentOrder : IComparer<Transparent>
