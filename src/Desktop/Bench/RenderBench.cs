@@ -28,6 +28,7 @@ public static class RenderBench
     {
         var world = session.World;
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        canvas.Fit(box);
         double firstFrameMs = 0;
         // The game starts as it always does (loading scene, services, the first level), then the level is
         // built again with a block of dogs the girl walks through.
@@ -67,7 +68,7 @@ public static class RenderBench
         bareMs /= Frames;
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"render bench: level 1 with a pack, canvas {CanvasTarget.Width}x{CanvasTarget.Height}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} game frames each followed by a bare one, no frame cap"));
+        Console.WriteLine(string.Create(inv, $"render bench: level 1 with a pack, canvas {CanvasTarget.Width}x{CanvasTarget.Height} drawn at {canvas.Texture.Texture.Width}x{canvas.Texture.Texture.Height}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} game frames each followed by a bare one, no frame cap"));
         Console.WriteLine(string.Create(inv, $"  game frame (simulation + meshes + shadows + particles + UI + present): {gameMs:0.000} ms  ({1000 / gameMs:0} fps)"));
         Console.WriteLine(string.Create(inv, $"  bare Raylib, the same mesh draws + present: {bareMs:0.000} ms  ({1000 / bareMs:0} fps)"));
         Console.WriteLine(string.Create(inv, $"  start-up to first drawn frame: {firstFrameMs:0} ms (runtime start before Main: {startup.RuntimeStartMs:0} ms)"));

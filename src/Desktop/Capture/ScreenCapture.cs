@@ -27,9 +27,26 @@ public sealed class ScreenCapture(CanvasTarget canvas, string dataFolder)
         _pending.Clear();
     }
 
+    /// <summary>Draws the current frame again (used when the window's frames are smaller than a screenshot).</summary>
+    public Action? Redraw { get; set; }
+
     public bool Save(string path)
     {
-        if (canvas.SavePng(path, out var error))
+        bool ok;
+        string? error;
+        if (canvas.Reduced && Redraw != null)
+        {
+            // The window's frame is smaller than the canvas: a screenshot gets a full-size frame of its own.
+            canvas.FullSize = true;
+            try
+            {
+                Redraw();
+                ok = canvas.SavePng(path, out error);
+            }
+            finally { canvas.FullSize = false; }
+        }
+        else ok = canvas.SavePng(path, out error);
+        if (ok)
         {
             Log.Info("Screenshot saved: " + Path.GetFullPath(path));
             return true;

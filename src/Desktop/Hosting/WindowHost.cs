@@ -74,7 +74,7 @@ public static class WindowHost
         int code;
         using (var session = new Session(options, input, renderer, Mixdown.Join(audio, mix), device))
         {
-            var capture = new ScreenCapture(canvas, session.DataFolder);
+            var capture = new ScreenCapture(canvas, session.DataFolder) { Redraw = () => renderer.Redraw(session.World) };
             device.CaptureHandler = capture.Request;
             device.VibrateHandler = shake.Vibrate;
             using var signals = new QuitSignals();
@@ -115,6 +115,7 @@ public static class WindowHost
             float dt = options.Launch.FixedDt ?? (measured > 0f ? measured : 1f / 60f);
             WindowChrome.HandleKeys();
             mapping.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            canvas.Fit(mapping.Box);
             renderer.PointerInside = mapping.MouseInside;
             audio.Prewarm(world);
             audio.Update();

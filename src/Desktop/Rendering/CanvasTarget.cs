@@ -6,21 +6,63 @@ using RlColor = Raylib_cs.Color;
 namespace LeashRun.Desktop.Rendering;
 
 /// <summary>
-/// The 1080 × 1920 reference canvas as a render texture: every frame is drawn into it at full size, then
-/// letter-boxed into the window, and screenshots are taken from it whatever the window's size.
+/// The 1080 × 1920 reference canvas as a render texture, letter-boxed into the window. A window smaller
+/// than the canvas gets a texture of its own size, so no pixel is drawn that the window would throw
+/// away; drawing code keeps canvas units and <see cref="Scale"/> maps them. Screenshots are always
+/// 1080 × 1920: <see cref="FullSize"/> selects the full-size texture for a frame drawn for one.
 /// </summary>
 public sealed class CanvasTarget : IDisposable
 {
     public const int Width = (int)Camera.ReferenceWidth;
     public const int Height = (int)Camera.ReferenceHeight;
 
-    public CanvasTarget()
+    private RenderTexture2D _full, _small;
+    private bool _hasFull, _hasSmall;
+    private float _fit = 1f;
+
+    /// <summary>Sizes the canvas for the window: its own size when smaller than the canvas, else full.</summary>
+    public void Fit(Letterbox box)
     {
-        Texture = Raylib.LoadRenderTexture(Width, Height);
-        Raylib.SetTextureFilter(Texture.Texture, TextureFilter.Bilinear);
+        _fit = 1f;
+        if (box.Scale >= 1f) return;
+        int w = Math.Max(1, (int)MathF.Ceiling(Width * box.Scale)), h = Math.Max(1, (int)MathF.Ceiling(Height * box.Scale));
+        if (w >= Width || h >= Height) return;
+        _fit = box.Scale;
+        if (_hasSmall && _small.Texture.Width == w && _small.Texture.Height == h) return;
+        if (_hasSmall) Raylib.UnloadRenderTexture(_small);
+        _small = Load(w, h);
+        _hasSmall = true;
     }
 
-    public RenderTexture2D Texture { get; }
+    /// <summary>Draw the next frames at 1080 × 1920 whatever the window (a frame for a screenshot).</summary>
+    public bool FullSize { get; set; }
+
+    /// <summary>Pixels a canvas unit in the texture being drawn.</summary>
+    public float Scale => FullSize ? 1f : _fit;
+
+    /// <summary>Whether frames are drawn smaller than the canvas, so a screenshot needs a frame of its own.</summary>
+    public bool Reduced => _fit < 1f;
+
+    public RenderTexture2D Texture
+    {
+        get
+        {
+            if (Scale < 1f) return _small;
+            if (!_hasFull)
+            {
+                _full = Load(Width, Height);
+                _hasFull = true;
+            }
+            return _full;
+        }
+    }
+
+    private static RenderTexture2D Load(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        return t;
+    }
 
     public void Begin(RlColor background)
     {
@@ -41,12 +83,13 @@ public sealed class CanvasTarget : IDisposable
     /// <summary>Draws the canvas letter-boxed into the window (call between BeginDrawing and EndDrawing).</summary>
     public void Blit(Letterbox box, Vector2 shake)
     {
-        var src = new Rectangle(0, 0, Width, -Height); // render textures are stored upside down
+        var tex = Texture.Texture;
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height); // render textures are stored upside down
         var dst = new Rectangle(box.OffsetX + shake.X * box.Scale, box.OffsetY + shake.Y * box.Scale, Width * box.Scale, Height * box.Scale);
         Raylib.DrawTexturePro(Texture.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
     }
 
-    /// <summary>Saves the canvas as an opaque 1080 × 1920 PNG; false (and why) when it could not.</summary>
+    /// <summary>Saves the canvas as an opaque PNG of the texture last drawn (1080 × 1920 under <see cref="FullSize"/>); false (and why) when it could not.</summary>
     public unsafe bool SavePng(string path, out string? error)
     {
         error = null;
@@ -69,5 +112,9 @@ public sealed class CanvasTarget : IDisposable
         return ok;
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(Texture);
+    public void Dispose()
+    {
+        if (_hasFull) Raylib.UnloadRenderTexture(_full);
+        if (_hasSmall) Raylib.UnloadRenderTexture(_small);
+    }
 }

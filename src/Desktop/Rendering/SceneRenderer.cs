@@ -63,19 +63,33 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Render(World world)
     {
+        BeginFrame(world);
+        Particles.Update(world, world.Time.UnscaledDeltaTime);
+        Draw(world);
+    }
+
+    /// <summary>Draws the frame just drawn again with nothing advanced (a screenshot's full-size frame).</summary>
+    public void Redraw(World world) => Draw(world);
+
+    private void BeginFrame(World world)
+    {
         bool sceneChanged = !ReferenceEquals(world.Scenes.Active, _lastScene);
         _lastScene = world.Scenes.Active;
         if (sceneChanged) Particles.Clear();
         _motion.BeginFrame(world.Time.FrameCount, sceneChanged);
-        Particles.Update(world, world.Time.UnscaledDeltaTime);
+    }
 
+    private void Draw(World world)
+    {
         var cam = ECamera.Main(world);
         _canvas.Begin(Mirror.Color(cam?.Background ?? new LeashRun.Engine.Rendering.Color(0.1f, 0.1f, 0.12f)));
-        if (cam != null)
-        {
-            Draw3D(world, cam);
-            _labels.Draw(world, cam);
-        }
+        if (cam != null) Draw3D(world, cam);
+        // 2D work is in canvas units; a canvas smaller than the reference one scales it down.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(_canvas.Scale, _canvas.Scale, 1f);
+        _ui.ScissorScale = _canvas.Scale;
+        if (cam != null) _labels.Draw(world, cam);
         Button? hovered = null;
         if (PointerInside) hovered = world.Ui.HitTest(world.Input.PointerPosition)?.GetComponentInParent<Button>();
         hovered ??= world.Ui.Focused; // the keyboard's focus looks like the mouse's hover
@@ -86,6 +100,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         FocusRing.Draw(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.LoadIdentity();
         _canvas.End();
     }
 

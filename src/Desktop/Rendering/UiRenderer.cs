@@ -24,6 +24,9 @@ public sealed class UiRenderer
     /// <summary>How far a label may shrink to stay inside its rectangle.</summary>
     public const float MinFitScale = 0.6f;
 
+    /// <summary>Texture pixels a canvas unit, for clip rectangles (set by the scene renderer each frame).</summary>
+    public float ScissorScale { get; set; } = 1f;
+
     public UiRenderer(UiFont regular, UiFont bold, Particles particles)
     {
         _regular = regular;
@@ -50,7 +53,7 @@ public sealed class UiRenderer
         }
     }
 
-    private static void DrawImage(Image img, float alpha, Button? hovered)
+    private void DrawImage(Image img, float alpha, Button? hovered)
     {
         var rect = img.Owner.GetComponent<UIRect>();
         if (rect == null) return;
@@ -81,7 +84,8 @@ public sealed class UiRenderer
                 IconPainter.Panel(new Rect(r.X, r.Y, MathF.Max(w, MathF.Min(w * 2, radius * 2)), r.Height), rl, MathF.Min(radius, w / 2));
                 return;
             }
-            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * img.Fill), (int)MathF.Ceiling(r.Height));
+            float k = ScissorScale; // the clip is in the texture's pixels, not in canvas units
+            Raylib.BeginScissorMode((int)(r.X * k), (int)(r.Y * k), (int)MathF.Ceiling(r.Width * img.Fill * k), (int)MathF.Ceiling(r.Height * k));
             IconPainter.Draw(img.Shape, r, rl, radius);
             Raylib.EndScissorMode();
             return;
