@@ -134,7 +134,8 @@ public static class WindowHost
                 first = false;
                 Log.Info($"First frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
             }
-            if (!levelShown && world.Scenes.Active.BuildIndex >= 1)
+            // A level scene with a camera: "level1" holding only the dispatcher, on its way to the saved level, is not one.
+            if (!levelShown && world.Scenes.Active.BuildIndex >= 1 && LeashRun.Engine.Rendering.Camera.Main(world) != null)
             {
                 levelShown = true;
                 Log.Info($"first level frame drawn {startup.SinceProcessStartMs:0} ms after the process started");

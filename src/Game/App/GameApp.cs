@@ -73,6 +73,9 @@ public sealed class GameApp : IDisposable
         _prefs = new SqlitePreferences(DataFolder);
         World.SetService<IPreferences>(_prefs);
         GameData.Load(_prefs);
+        // A launch starts from the run flags' first values, as a new process does, also when a tool or a
+        // worker launches one game after another in one process.
+        LeashRun.Game.Run.RunFlagsReset.ToFirstValues();
         // --level N: play from that level on, as if it had been reached.
         if (Options.Level is int level and >= 1 and <= LeashRun.Game.Levels.LevelFlow.LastLevel) GameData.Level = level;
         // --level-file: its level replaces the shipped one of its number and is played first.

@@ -25,5 +25,22 @@ public partial class ScreenTouch : Script
         }
     }
 
+    /// <summary>
+    /// Whether the dispatcher will leave "level1" in the frame it starts, whatever the remote switch
+    /// says: a returning player's saved level is 2 or more.
+    /// </summary>
+    public static bool SendsOnAtLaunch() => GameData.Level >= 2 && GameData.Level <= LevelFlow.LastLevel;
+
+    /// <summary>
+    /// "level1" for a launch that goes on at once: the dispatcher alone. The course it would replace at
+    /// the end of its first frame is not built, so the saved level is the first one built. Its spawner's
+    /// breed picks are still drawn, so a seeded run goes on with the same random numbers.
+    /// </summary>
+    public static void BuildAlone(int spawnPoints)
+    {
+        new SceneObject("ScreenTouch").AddComponent<ScreenTouch>();
+        spawndogs.DrawPicks(spawnPoints);
+    }
+
     public void InitFromRemoteConfig() => testLevel = RunServices.ParameterInt("Test_level", testLevel);
 }

@@ -61,6 +61,15 @@ public partial class spawndogs : Script
         _ => 0,
     };
 
+    /// <summary>The random draws of placing dogs at <paramref name="spawnPoints"/> points, with no dog placed.</summary>
+    public static void DrawPicks(int spawnPoints)
+    {
+        int owned = 0;
+        for (int breed = 0; breed < 12; breed++) if (Owned(breed) == 1) owned++;
+        if (owned == 0) return;
+        for (int i = 0; i < spawnPoints; i++) Rng.Range(0, owned);
+    }
+
     private void Spawn()
     {
         childrens = new List<SceneObject>();

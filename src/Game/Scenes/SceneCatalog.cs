@@ -13,7 +13,11 @@ public static class SceneCatalog
         for (int n = 1; n <= LevelCount; n++)
         {
             int level = n;
-            world.Scenes.Register(n, "level" + n, scene => LevelScene.Build(scene, app, level));
+            world.Scenes.Register(n, "level" + n, scene =>
+            {
+                if (level == 1 && LeashRun.Game.Run.ScreenTouch.SendsOnAtLaunch()) LeashRun.Game.Run.ScreenTouch.BuildAlone(app.Levels.Get(1).SpawnPoints.Count);
+                else LevelScene.Build(scene, app, level);
+            });
         }
     }
 }
