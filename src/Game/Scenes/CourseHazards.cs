@@ -20,7 +20,7 @@ internal static class CourseHazards
         foreach (var c in d.Cats)
         {
             if (triggerZs.Add(c.TriggerZ)) CatTriggerAt(root, c.TriggerZ);
-            CatAt(ctx, root, c.At);
+            CatAt(ctx, root, c.At, c.TriggerZ);
         }
     }
 
@@ -41,12 +41,33 @@ internal static class CourseHazards
 
         Part(saw, "Base", MeshKind.Box, new Vector3(1.8f, 0.5f, 6.4f), new Vector3(0f, 0.25f, 0f), CoursePalette.Danger);
         Part(saw, "Slot", MeshKind.Box, new Vector3(0.6f, 0.52f, 5.6f), new Vector3(0f, 0.26f, 0f), CoursePalette.Ink);
+        foreach (float z in new[] { -2.9f, 2.9f })
+            Part(saw, "Stripe", MeshKind.Box, new Vector3(1.84f, 0.54f, 0.4f), new Vector3(0f, 0.25f, z), CoursePalette.DangerStripe);
+        // The blade stands upright along the lane and spins about its own axis, which points across the lane
+        // (the blade object's forward): from behind its toothed rim and blur read as a saw, not a grey coin.
         var blade = new SceneObject("Blade", saw.Transform);
-        blade.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        blade.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
+        blade.Transform.LocalRotation = Euler(0f, 90f, 0f);
         blade.AddComponent<Animator>().Style = MotionStyle.Saw;
-        Part(blade, "Teeth", MeshKind.Cylinder, new Vector3(5f, 0.22f, 5f), Vector3.Zero, CoursePalette.MetalDark, Euler(0, 0, 90), shadow: true);
-        Part(blade, "Disc", MeshKind.Cylinder, new Vector3(4.4f, 0.34f, 4.4f), Vector3.Zero, CoursePalette.Metal, Euler(0, 0, 90));
-        Part(blade, "Hub", MeshKind.Cylinder, new Vector3(1.1f, 0.5f, 1.1f), Vector3.Zero, CoursePalette.Danger, Euler(0, 0, 90));
+        var flat = Euler(90f, 0f, 0f);
+        Part(blade, "Disc", MeshKind.Cylinder, new Vector3(4.2f, 0.34f, 4.2f), Vector3.Zero, CoursePalette.Metal, flat, shadow: true);
+        Part(blade, "Ring", MeshKind.Torus, new Vector3(3.1f, 0.4f, 3.1f), Vector3.Zero, CoursePalette.MetalDark, flat);
+        const int teeth = 14;
+        for (int i = 0; i < teeth; i++)
+        {
+            float a = 360f / teeth * i;
+            float r = a * MathF.PI / 180f;
+            // Leaning teeth, like a real blade's, so the rim reads as saw-toothed even at a distance.
+            Part(blade, "Tooth", MeshKind.Cone, new Vector3(0.7f, 0.9f, 0.3f),
+                 new Vector3(MathF.Sin(r) * 2.3f, MathF.Cos(r) * 2.3f, 0f), CoursePalette.MetalDark, Euler(0f, 0f, -a - 20f));
+        }
+        Part(blade, "Hub", MeshKind.Cylinder, new Vector3(1.1f, 0.5f, 1.1f), Vector3.Zero, CoursePalette.Danger, flat);
+        // Spin blur: a pale haze over the turning rim, which does not turn itself.
+        var blur = new SceneObject("Blur", saw.Transform);
+        blur.Transform.LocalPosition = blade.Transform.LocalPosition;
+        blur.Transform.LocalRotation = blade.Transform.LocalRotation;
+        Part(blur, "Haze", MeshKind.Cylinder, new Vector3(5.5f, 0.2f, 5.5f), Vector3.Zero, new Color(1f, 1f, 1f, 0.28f), flat);
+        Part(blur, "Streak", MeshKind.Torus, new Vector3(4.9f, 0.22f, 4.9f), Vector3.Zero, new Color(1f, 0.85f, 0.8f, 0.45f), flat);
     }
 
     private static void Jaw(LevelContext ctx, SceneObject root, CoursePoint p)
@@ -103,17 +124,22 @@ internal static class CourseHazards
     {
         var trap = Placed(root, "KadinTuzak", t.At);
         Trigger(trap, new Vector3(t.Width, 3f, 1.6f), new Vector3(0f, 1.5f, 0f));
-        int stripes = Math.Max(3, (int)MathF.Round(t.Width / 1.2f));
-        float w = t.Width / stripes;
+        // One thick striped barrier at her knees, held by two posts with warning lamps: a bar she trips over.
+        float bar = t.Width - 0.2f;
+        Part(trap, "BarBack", MeshKind.Box, new Vector3(bar + 0.2f, 1.15f, 0.7f), new Vector3(0f, 1.5f, 0f), CoursePalette.Ink, shadow: true);
+        int stripes = Math.Max(4, (int)MathF.Round(bar / 1.1f));
+        float w = bar / stripes;
         for (int i = 0; i < stripes; i++)
-            Part(trap, "Bar", MeshKind.Box, new Vector3(w, 0.7f, 0.5f), new Vector3(-t.Width / 2f + w * (i + 0.5f), 1.4f, 0f),
-                 i % 2 == 0 ? CoursePalette.Danger : CoursePalette.DangerStripe, shadow: i == stripes / 2);
+            Part(trap, "Bar", MeshKind.Box, new Vector3(w, 0.95f, 0.78f), new Vector3(-bar / 2f + w * (i + 0.5f), 1.5f, 0f),
+                 i % 2 == 0 ? CoursePalette.Danger : CoursePalette.DangerStripe);
         foreach (float side in new[] { -1f, 1f })
         {
-            Part(trap, "Leg", MeshKind.Box, new Vector3(0.35f, 1.4f, 0.35f), new Vector3(side * (t.Width / 2f - 0.3f), 0.7f, 0f), CoursePalette.TrapBase);
-            Part(trap, "Foot", MeshKind.Box, new Vector3(0.5f, 0.2f, 1.4f), new Vector3(side * (t.Width / 2f - 0.3f), 0.1f, 0f), CoursePalette.TrapBase);
+            float x = side * (t.Width / 2f);
+            Part(trap, "Leg", MeshKind.Box, new Vector3(0.55f, 2.4f, 0.55f), new Vector3(x, 1.2f, 0f), CoursePalette.TrapBase);
+            Part(trap, "Foot", MeshKind.Box, new Vector3(0.9f, 0.25f, 1.8f), new Vector3(x, 0.12f, 0f), CoursePalette.TrapBase);
+            var lamp = Part(trap, "Lamp", MeshKind.Sphere, new Vector3(0.75f, 0.75f, 0.75f), new Vector3(x, 2.7f, 0f), CoursePalette.Gold);
+            lamp.GetComponent<MeshRenderer>()!.Unlit = true;
         }
-        Part(trap, "Sign", MeshKind.Cone, new Vector3(1.1f, 1.2f, 0.2f), new Vector3(0f, 2.6f, 0f), CoursePalette.Gold);
 
         var k = trap.AddComponent<KadinTuzak>();
         k.canvas = ctx.DefeatBackdrop;
@@ -134,7 +160,7 @@ internal static class CourseHazards
         o.AddComponent<CatTrigger>();
     }
 
-    private static void CatAt(LevelContext ctx, SceneObject root, CoursePoint p)
+    private static void CatAt(LevelContext ctx, SceneObject root, CoursePoint p, float triggerZ)
     {
         var cat = Placed(root, "cat", p);
         // A cat at the right edge runs left across the lane, and the other way round.
@@ -144,7 +170,7 @@ internal static class CourseHazards
         Trigger(cat, new Vector3(2.4f, 3f, 3.6f), new Vector3(0f, 1.5f, 0f));
 
         var fur = CoursePalette.CatFur;
-        var stripe = Color.Lerp(fur, CoursePalette.Ink, 0.3f);
+        var stripe = CoursePalette.CatStripe;
         Part(cat, "Body", MeshKind.Capsule, new Vector3(1.2f, 2.6f, 1.1f), new Vector3(0f, 1.45f, 0f), fur, Euler(90, 0, 0), shadow: true);
         Part(cat, "Stripe", MeshKind.Box, new Vector3(1.22f, 0.25f, 0.5f), new Vector3(0f, 2.0f, -0.3f), stripe);
         Part(cat, "Stripe", MeshKind.Box, new Vector3(1.22f, 0.25f, 0.5f), new Vector3(0f, 2.0f, 0.5f), stripe);
@@ -157,6 +183,8 @@ internal static class CourseHazards
         Part(head, "EyeR", MeshKind.Sphere, new Vector3(0.2f, 0.24f, 0.1f), new Vector3(0.25f, 0.08f, 0.52f), Color.Hex("#3c8d2f"));
         Part(head, "Nose", MeshKind.Sphere, new Vector3(0.16f, 0.12f, 0.1f), new Vector3(0f, -0.1f, 0.56f), Color.Hex("#ff8fa3"));
         Part(cat, "Tail", MeshKind.Capsule, new Vector3(0.28f, 1.6f, 0.28f), new Vector3(0f, 2.3f, -1.5f), stripe, Euler(-30, 0, 0));
+
+        CatAlert.Build(cat, ctx.Walker.Transform, triggerZ);
 
         var c = cat.AddComponent<Cat>();
         c.cat = cat.Transform;

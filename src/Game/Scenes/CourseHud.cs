@@ -71,6 +71,7 @@ internal static class CourseHud
         praise.AddComponent<Animator>().Style = MotionStyle.Bounce;
         praise.SetActive(false);
         ctx.Praise = praise;
+        PackCounter.Build(ctx);
 
         BuildDefeat(ctx);
     }

@@ -27,7 +27,10 @@ internal static class CoursePalette
     public static readonly Color Shoe = Color.Hex("#ffffff");
     public static readonly Color Leash = Color.Hex("#ff4f7b");
     public static readonly Color Ink = Color.Hex("#3b2f2f");
-    public static readonly Color CatFur = Color.Hex("#f08a3c");
+    // Violet: a colour no dog breed wears, so a cat never reads as one more dog to catch.
+    public static readonly Color CatFur = Color.Hex("#8f6bf0");
+    public static readonly Color CatStripe = Color.Hex("#5c3fc0");
+    public static readonly Color Alert = Color.Hex("#ffd21f");
     public static readonly Color Marker = Color.Hex("#ffe066");
 
     // Interface colours.

@@ -1,0 +1,114 @@
+using System.Numerics;
+using LeashRun.Game.Levels;
+using LeashRun.Game.Meta;
+using LeashRun.Game.Run;
+using LeashRun.Game.Scenes;
+using LeashRun.Game.Tests.Run;
+
+namespace LeashRun.Game.Tests.Scenes;
+
+/// <summary>The pack badge over the girl and the cats' warning, stepped headless.</summary>
+public sealed class RunLookTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private LevelContext Start()
+    {
+        var ctx = _f.BuildLevel(new LevelData
+        {
+            Number = 1,
+            CourseLength = 2000f,
+            Cats = [new CatPlacement(1000f, new CoursePoint(17f, 1040f))],
+        });
+        _f.Host.Step();
+        return ctx;
+    }
+
+    private static PackCounter Counter(LevelContext ctx) => ctx.HudCanvas.GetComponent<PackCounter>()!;
+
+    [Fact]
+    public void The_badge_waits_for_the_run_then_pops_on_a_catch_and_flashes_on_a_loss()
+    {
+        var ctx = Start();
+        var c = Counter(ctx);
+        Assert.False(c.badge.ActiveSelf);
+
+        ctx.ProgressBar.SetActive(true);
+        _f.Host.Step();
+        Assert.True(c.badge.ActiveSelf);
+        Assert.Equal("0", c.count.Value);
+
+        SahneScripts.kopekSayisi = 3;
+        _f.Host.Step();
+        Assert.Equal("3", c.count.Value);
+        Assert.True(c.Popping);
+        Assert.False(c.Flashing);
+        Assert.True(c.badge.Transform.LocalScale.X > 1f);
+        _f.Host.RunSeconds(PackCounter.PopTime + 0.05f);
+        Assert.False(c.Popping);
+        Assert.Equal(1f, c.badge.Transform.LocalScale.X, 3);
+
+        SahneScripts.kopekSayisi = 2;
+        _f.Host.Step();
+        Assert.Equal("2", c.count.Value);
+        Assert.True(c.Flashing);
+        Assert.True(c.back.Color.G < 0.5f, "the badge turns red on a loss");
+        _f.Host.RunSeconds(PackCounter.FlashTime + 0.05f);
+        Assert.Equal(1f, c.back.Color.G, 3);
+    }
+
+    [Fact]
+    public void The_badge_follows_the_girl_on_screen_and_leaves_when_the_finish_jump_starts()
+    {
+        var ctx = Start();
+        var c = Counter(ctx);
+        ctx.ProgressBar.SetActive(true);
+        _f.Host.Step();
+        var girl = _f.GirlOnScreen();
+        var at = c.badge.GetComponent<LeashRun.Engine.UI.UIRect>()!.AnchoredPosition;
+        Assert.InRange(at.X, girl.X - 5f, girl.X + 5f);
+        Assert.True(at.Y < girl.Y - 100f, "the badge sits over her head");
+
+        Jump.sondami = true;
+        _f.Host.Step();
+        Assert.False(c.badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loss_takes_the_praise_down_at_once()
+    {
+        var ctx = Start();
+        ctx.ProgressBar.SetActive(true);
+        SahneScripts.kopekSayisi = 3;
+        ctx.Praise.SetActive(true);
+        _f.Host.Step();
+        Assert.True(ctx.Praise.ActiveSelf);
+        SahneScripts.kopekSayisi = 2;
+        _f.Host.Step();
+        Assert.False(ctx.Praise.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cat_warns_as_the_girl_nears_its_trigger_and_stops_soon_after_it_runs()
+    {
+        var ctx = Start();
+        var alert = SceneObject.Find("cat")!.GetComponent<CatAlert>()!;
+        var walker = ctx.Walker.Transform;
+        _f.Host.Step();
+        Assert.False(alert.mark.ActiveSelf);
+
+        walker.Position = walker.Position with { Z = 1000f - CatAlert.Warning + 1f };
+        _f.Host.Step();
+        Assert.True(alert.mark.ActiveSelf);
+        Assert.False(Cat.catTrigger);
+
+        // The girl passes the cat's trigger.
+        Cat.catTrigger = true;
+        _f.Host.Step();
+        Assert.True(alert.mark.ActiveSelf);
+        _f.Host.RunSeconds(CatAlert.AfterRun + 0.1f);
+        Assert.False(alert.mark.ActiveSelf);
+    }
+}
