@@ -17,7 +17,7 @@ public sealed class WorldLabels
     // Cap height of the sans fonts we load, as a share of the font size.
     private const float CapHeight = 0.73f;
     // How much of a label's box may overlap a nearer kept label before it is left out.
-    private const float AllowedOverlap = 0.2f;
+    private const float AllowedOverlap = 0f;
     private const float MinPixels = 16f;
     private static readonly Comparison<Placed> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 

@@ -100,6 +100,12 @@ public sealed class FinishArea
         FinishProps.Podium(root.Transform, f);
 
         var markers = FinishProps.Markers(root.Transform, f);
+        var screen = root.AddComponent<MarkerScreen>();
+        foreach (var m in markers) if (m != null) screen.markers.Add(m);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            if (r.Owner.Name is "ArchPostL" or "ArchPostR" or "ArchBanner" or "GatePostL" or "GatePostR" or "GateTop")
+                screen.blockers.Add(r);
+        screen.keyPanel = ctx.HudCanvas?.Transform.Find("keypanel")?.Owner;
         var konfetiler = FinishProps.Confetti(root.Transform, "konfetiler", new Vector3(0f, FinishLayout.FloorY + 10f, f + FinishLayout.Jump + 10f), Color.Hex("#ff5fa2"));
         var konfetiHighScore = FinishProps.Confetti(root.Transform, "konfetiHighScore", new Vector3(0f, FinishLayout.FloorY + 14f, f + FinishLayout.FirstMarker + 20f), Color.Hex("#3fd0ff"), playWhenShown: false);
         konfetiHighScore.GetComponent<ParticleEffect>()!.Count = 160;

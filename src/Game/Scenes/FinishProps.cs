@@ -61,8 +61,9 @@ internal static class FinishProps
             var text = label.AddComponent<WorldText>();
             text.Text = "x" + (g + 1);
             text.Size = 2.6f;
+            // Plain white over the gate's coloured beam: an outline at this size spreads into a ghost of the digits.
             text.Color = Color.White;
-            text.Outline = c;
+            text.Outline = Color.Clear;
         }
     }
 

@@ -112,3 +112,46 @@ public sealed class RunLookTests : IDisposable
         Assert.False(alert.mark.ActiveSelf);
     }
 }
+
+public sealed class MarkerScreenTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Markers_behind_a_gate_beam_are_hidden_and_those_in_the_open_show()
+    {
+        var ctx = _f.BuildLevel(new LevelData { Number = 1, CourseLength = 400f });
+        _f.Host.Step();
+        var screen = SceneObject.Find("FinishArea")!.GetComponent<MarkerScreen>()!;
+        Assert.Equal(Jump.MarkerCount, screen.markers.Count);
+        var top = SceneObject.Find("GateTop")!.Transform.Position;
+        var marker = screen.markers[0].Transform.Position;
+        // An eye in line with the marker through the beam, and one straight above the marker.
+        var behind = top + (top - marker) * 0.5f;
+        Assert.True(screen.Hidden(behind, marker));
+        Assert.False(screen.Hidden(marker + new Vector3(0f, 20f, 0f), marker));
+
+        // The camera put behind the beam switches the marker off.
+        ctx.Follow.Enabled = false;
+        var cam = ctx.Camera.Transform;
+        cam.Position = behind;
+        _f.Host.Step();
+        Assert.False(screen.markers[0].Enabled);
+        cam.Position = marker + new Vector3(0f, 20f, -5f);
+        _f.Host.Step();
+        Assert.True(screen.markers[0].Enabled);
+    }
+
+    [Fact]
+    public void The_key_panel_steps_aside_once_the_finish_line_is_crossed()
+    {
+        var ctx = _f.BuildLevel(new LevelData { Number = 1, CourseLength = 400f });
+        _f.Host.Step();
+        Assert.True(ctx.KeyPanel.ActiveSelf);
+        EndGame.oyunBittiMi = true;
+        _f.Host.Step();
+        Assert.False(ctx.KeyPanel.ActiveSelf);
+    }
+}
