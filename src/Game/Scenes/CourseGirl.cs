@@ -19,7 +19,7 @@ internal static class CourseGirl
         var sun = light.AddComponent<Light>();
         sun.Color = Color.Hex("#fff1dc");
         sun.Intensity = 1.05f;
-        sun.Ambient = Color.Hex("#9c8c9e");
+        sun.Ambient = ctx.Scenery.Ambient;
         light.Transform.Rotation = Euler(52, -35, 0);
 
         var walker = new SceneObject("gaci");
@@ -44,7 +44,7 @@ internal static class CourseGirl
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 58f;
         cam.Far = 700f;
-        cam.Background = CoursePalette.Sky;
+        cam.Background = ctx.Scenery.Sky;
         camera.Transform.Position = WalkerStart + CameraOffset;
         camera.Transform.Rotation = Euler(33f, 0f, 0f);
         var follow = camera.AddComponent<CameraFollow>();

@@ -66,7 +66,7 @@ internal static class CourseHud
         ctx.KeyPanel = keys;
 
         // Praise label: the dogs show it for a moment as the pack grows.
-        var praise = Ui(hud, "karitext", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1000f, 160f));
+        var praise = Ui(hud, "karitext", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000f, 160f));
         Label(praise, "", 120f, CoursePalette.Praise, shadow: new Color(0.55f, 0.2f, 0.05f, 0.9f));
         praise.AddComponent<Animator>().Style = MotionStyle.Bounce;
         praise.SetActive(false);

@@ -56,4 +56,7 @@ public sealed class LevelContext
     public SceneObject TapText { get; internal set; } = null!;
 
     public CourseSounds Sounds { get; internal set; } = null!;
+
+    /// <summary>The scenery of the level's band: sky, ground and what stands beside the road.</summary>
+    public SceneryTheme Scenery { get; internal set; } = SceneryTheme.Bands[0];
 }

@@ -54,7 +54,17 @@ internal static class MenuMainPage
             int n = first + i;
             bool current = n == level, done = n < level;
             float size = current ? 96 : 74;
-            var dot = Panel("levelDot", strip, Middle, new Vector2(-240 + i * 120, 48), new Vector2(size, size),
+            var at = new Vector2(-240 + i * 120, 48);
+            // Every tenth level closes a band of scenery: a gold ring and a star mark it, and the last level
+            // (100) stands on a big gold star of its own.
+            if (n == 100)
+                Icon("milestoneStar", strip, Middle, at, size + 70, ImageShape.Star, Sun);
+            else if (SceneryTheme.IsMilestone(n))
+            {
+                Panel("milestoneRing", strip, Middle, at, new Vector2(size + 22, size + 22), Sun, (size + 22) / 2, false);
+                Icon("milestoneStar", strip, Middle, at + new Vector2(0, -(size / 2 + 22)), 44, ImageShape.Star, Sun);
+            }
+            var dot = Panel("levelDot", strip, Middle, at, new Vector2(size, size),
                             current ? Coral : done ? Teal : Color.White, size / 2, false).Owner;
             Label(names[i], dot, Middle, new Vector2(0, 2), new Vector2(size, size), Num(n), current ? 40 : 32,
                   current || done ? Color.White : InkSoft);
