@@ -121,6 +121,7 @@ public sealed class FinishArea
         jump.highScoreText = result.HighScoreText;
         jump.reklamButton = result.VideoButton;
         jump.xrewarded = result.SmallVideoButton;
+        result.BindVideoNote(jump);
         jump.oyunsonu = new AudioClip("oyunsonu", ClipKind.Fanfare, 1.6f, 660f);
         jump.newHighScore = new AudioClip("newHighScore", ClipKind.Fanfare, 2.2f, 880f);
         jump.oyunsonuSes = Sound(root.Transform, "oyunsonuSes");

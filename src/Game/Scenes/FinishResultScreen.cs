@@ -25,6 +25,9 @@ internal sealed class FinishResultScreen
     public required Text BalanceText { get; init; }
     public required SceneObject DiamondTemplate { get; init; }
     public required SceneObject CounterSound { get; init; }
+    public required SceneObject VideoOffer { get; init; }
+    public required SceneObject VideoLater { get; init; }
+    public required Text VideoLaterText { get; init; }
 
     private static readonly AudioClip CounterClip = new("diamonCounter", ClipKind.Pop, 0.12f, 1320f);
 
@@ -46,14 +49,26 @@ internal sealed class FinishResultScreen
         Label(card.Transform, "scoreCaption", new Vector2(0f, -105f), new Vector2(700f, 70f), "SCORE", 52f, Color.Hex("#b07a2a"));
         var scoreText = Label(card.Transform, "carpantext", new Vector2(40f, 0f), new Vector2(500f, 150f), "0", 130f, Color.Hex("#2d2a4a"));
         Icon(card.Transform, "scoreDiamond", new Vector2(-190f, 0f), 110f, ImageShape.Diamond, Color.Hex("#35c6f4"));
-        var total = Label(card.Transform, "coinText", new Vector2(0f, 110f), new Vector2(700f, 60f), "0", 44f, Color.Hex("#8a7a66"));
+        // The balance after this level's pay-out, said as such so it is not read as a second score.
+        Label(card.Transform, "coinCaption", new Vector2(-110f, 110f), new Vector2(300f, 60f), "YOUR DIAMONDS", 34f, Color.Hex("#b07a2a"));
+        Icon(card.Transform, "coinDiamond", new Vector2(66f, 110f), 44f, ImageShape.Diamond, Color.Hex("#35c6f4"));
+        var total = Label(card.Transform, "coinText", new Vector2(196f, 110f), new Vector2(180f, 60f), "0", 44f, Color.Hex("#8a7a66"));
+        total.GetComponent<Text>()!.Align = TextAlign.Left;
 
         var bar = MultiplierBar(success.Transform, out var pointer);
 
         var video = ButtonBox(success.Transform, "reklamButton", new Vector2(0f, 1160f), new Vector2(720f, 180f), Color.Hex("#2ecc71"));
-        Icon(video.Transform, "videoIcon", new Vector2(-250f, 0f), 96f, ImageShape.Play, Color.White);
-        var multiplied = Label(video.Transform, "diamond", new Vector2(10f, 0f), new Vector2(360f, 140f), "0", 96f, Color.White);
-        Icon(video.Transform, "videoDiamond", new Vector2(250f, 0f), 90f, ImageShape.Diamond, Color.Hex("#bff3ff"));
+        var offer = new SceneObject("videoOffer", video.Transform);
+        offer.AddComponent<UIRect>().Stretch();
+        Icon(offer.Transform, "videoIcon", new Vector2(-250f, 0f), 96f, ImageShape.Play, Color.White);
+        var multiplied = Label(offer.Transform, "diamond", new Vector2(10f, 0f), new Vector2(360f, 140f), "0", 96f, Color.White);
+        Icon(offer.Transform, "videoDiamond", new Vector2(250f, 0f), 90f, ImageShape.Diamond, Color.Hex("#bff3ff"));
+        // Shown in the button's place on the levels without the video.
+        var later = Box(video.Transform, "videoLater", Vector2.Zero, new Vector2(720f, 96f), new Color(1f, 1f, 1f, 0.16f), 48f);
+        later.GetComponent<Image>()!.RaycastTarget = false;
+        Icon(later.Transform, "videoLaterIcon", new Vector2(-300f, 0f), 52f, ImageShape.Play, new Color(1f, 1f, 1f, 0.8f));
+        var laterText = Label(later.Transform, "videoLaterText", new Vector2(30f, 0f), new Vector2(600f, 80f), "", 44f, new Color(1f, 1f, 1f, 0.9f));
+        later.SetActive(false);
 
         var small = ButtonBox(bar.Transform, "xrewarded", new Vector2(500f, 0f), new Vector2(120f, 120f), Color.Hex("#2ecc71"));
         small.GetComponent<Image>()!.Shape = ImageShape.Circle;
@@ -113,6 +128,9 @@ internal sealed class FinishResultScreen
             BalanceText = balance.GetComponent<Text>()!,
             DiamondTemplate = template,
             CounterSound = sound,
+            VideoOffer = offer,
+            VideoLater = later,
+            VideoLaterText = laterText.GetComponent<Text>()!,
         };
         multiplier.diamondPrefab = template;
         multiplier.nextLevelButton = next;
@@ -126,6 +144,18 @@ internal sealed class FinishResultScreen
         screen.VideoButton.OnClick.AddListener(multiplier.reklambuton);
         screen.SmallVideoButton.OnClick.AddListener(multiplier.reklambuton);
         return screen;
+    }
+
+    /// <summary>The note that stands in for the video button on levels without the video.</summary>
+    public void BindVideoNote(Jump jump)
+    {
+        var note = Success.AddComponent<VideoLaterNote>();
+        note.video = VideoButton;
+        note.small = SmallVideoButton;
+        note.jump = jump;
+        note.offer = VideoOffer;
+        note.note = VideoLater;
+        note.noteText = VideoLaterText;
     }
 
     /// <summary>Wires the result screen to the multiplier gates' script, which pays and moves on.</summary>

@@ -155,3 +155,54 @@ public sealed class MarkerScreenTests : IDisposable
         Assert.False(ctx.KeyPanel.ActiveSelf);
     }
 }
+
+public sealed class VideoLaterNoteTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private VideoLaterNote Shown(int level, int rvsayisi, int enabled = 1)
+    {
+        _f.BuildLevel(new LevelData { Number = level, CourseLength = 300f });
+        GameData.Level = level;
+        GameData.Rvsayisi = rvsayisi;
+        var success = SceneObject.Find("ResultCanvas")!.Transform.Find("success")!.Owner;
+        success.SetActive(true);
+        var note = success.GetComponent<VideoLaterNote>()!;
+        // After the finish's start, which reads its remote values.
+        _f.Host.Step();
+        note.jump.Multiplier_RV_isEnabled = enabled;
+        return note;
+    }
+
+    [Theory]
+    [InlineData(4, 1, 1, "the video comes on level 5")]
+    [InlineData(7, 0, 1, "the video comes on level 9")]
+    [InlineData(7, 1, 0, null)]
+    [InlineData(7, 3, 1, null)]
+    public void A_level_without_the_video_names_the_level_it_comes_on(int level, int rvsayisi, int enabled, string? expected)
+    {
+        var note = Shown(level, rvsayisi, enabled);
+        note.video.Interactable = false;
+        note.small!.Interactable = false;
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.False(note.offer.ActiveSelf);
+        Assert.Equal(0f, note.small.GetComponent<LeashRun.Engine.UI.Image>()!.Alpha);
+        Assert.Equal(expected != null, note.note.ActiveSelf);
+        if (expected != null) Assert.Equal(expected, note.noteText.Value);
+    }
+
+    [Fact]
+    public void A_level_with_the_video_shows_the_offer()
+    {
+        var note = Shown(4, 0);
+        note.video.Interactable = true;
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.True(note.offer.ActiveSelf);
+        Assert.False(note.note.ActiveSelf);
+        Assert.Equal(1f, note.video.GetComponent<LeashRun.Engine.UI.Image>()!.Alpha);
+    }
+}
