@@ -31,7 +31,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$stage"
   dotnet publish "$root/src/Desktop" -p:PublishProfile="$rid" -p:PublishDir="$dir/" -nologo -v:q -clp:NoSummary
 
-  for f in "$exe" "$lib" LeashRun.dll settings.json fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf fonts/LICENSE-DejaVu.txt "${extras[@]}"; do
+  for f in "$exe" "$lib" LeashRun.dll settings.json fonts/DejaVuSans.ttf fonts/DejaVuSans-Bold.ttf fonts/LICENSE-DejaVu.txt fonts/Comfortaa-Bold.ttf fonts/LICENSE-Comfortaa.txt "${extras[@]}"; do
     [ -s "$dir/$f" ] || fail "$f is missing"
   done
   # Each native file must be built for the package's own system and processor.

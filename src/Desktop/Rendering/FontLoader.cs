@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace LeashRun.Desktop.Rendering;
 
 /// <summary>
-/// Finds a TrueType font: the DejaVu Sans a package ships in its fonts folder, else DejaVu Sans in the usual
+/// Finds a TrueType font: for titles and buttons (the bold text) the rounded Comfortaa the game ships; otherwise
+/// the DejaVu Sans a package ships in its fonts folder, else DejaVu Sans in the usual
 /// folders, else one on the system through fontconfig (DejaVu Sans and its kin); with none, Raylib's own small
 /// font serves so text is never missing.
 /// </summary>
@@ -22,9 +23,12 @@ public static class FontLoader
         "/usr/share/fonts/truetype", "/usr/local/share/fonts", "/Library/Fonts", "C:\\Windows\\Fonts",
     };
 
+    /// <summary>The rounded display face of titles and buttons (the bold text), shipped with the game.</summary>
+    public const string DisplayFont = "Comfortaa-Bold.ttf";
+
     public static UiFont Load(bool bold)
     {
-        var path = FindFile(bold);
+        var path = (bold ? FindDisplay() : null) ?? FindFile(bold);
         if (path != null)
         {
             var cps = Codepoints();
@@ -50,6 +54,19 @@ public static class FontLoader
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange(new[] { 0x011E, 0x011F, 0x0130, 0x0131, 0x015E, 0x015F, 0x2022, 0x2026, 0x2605, 0x2665, 0x20BA, 0x2190, 0x2192 });
         return list.ToArray();
+    }
+
+    /// <summary>The display face beside the executable, else where a distribution installs it; else none.</summary>
+    public static string? FindDisplay()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "fonts", DisplayFont);
+        if (File.Exists(shipped)) return shipped;
+        foreach (var dir in new[] { "/usr/share/fonts/truetype/comfortaa", "/usr/share/fonts/TTF" })
+        {
+            var p = Path.Combine(dir, DisplayFont);
+            if (File.Exists(p)) return p;
+        }
+        return null;
     }
 
     private static string? FindFile(bool bold)
