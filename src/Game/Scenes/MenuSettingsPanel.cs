@@ -25,7 +25,8 @@ internal static class MenuSettingsPanel
         var close = MenuUi.Button("AyarlarKapatButton", card, TopRight, new Vector2(-20, 20), new Vector2(112, 112), CoralDark, s.AyarlarKapatButton, 56);
         Icon("closeIcon", close.Owner, Middle, Vector2.Zero, 56, ImageShape.Close, Color.White);
 
-        Row(card, 220, ImageShape.Star, Sun, "SOUND", "sesButton", "sesText", s.SesAcKapat);
+        var sound = Row(card, 220, ImageShape.Rect, Sun, "SOUND", "sesButton", "sesText", s.SesAcKapat);
+        Speaker(sound);
         Row(card, 420, ImageShape.Note, Pink, "MUSIC", "musicButton", "musicText", s.MusicAcKapat);
         Row(card, 620, ImageShape.Vibrate, Violet, "VIBRATION", "titresimButton", "titresimText", s.TitresimAcKapat);
 
@@ -36,15 +37,33 @@ internal static class MenuSettingsPanel
         return panel;
     }
 
-    /// <summary>An icon, a name and the switch button whose colour and text say ON or OFF.</summary>
-    private static void Row(SceneObject card, float y, ImageShape icon, Color iconColor, string name,
-                            string buttonName, string textName, Action onClick)
+    /// <summary>An icon, a name and the switch button whose colour and text say ON or OFF; returns the icon's badge.</summary>
+    private static SceneObject Row(SceneObject card, float y, ImageShape icon, Color iconColor, string name,
+                                   string buttonName, string textName, Action onClick)
     {
         var row = Panel("settingsRow", card, Top, new Vector2(0, y), new Vector2(780, 170), Color.White, 50, false).Owner;
         var badge = Panel("rowBadge", row, Middle, new Vector2(-290, 0), new Vector2(124, 124), iconColor, 62, false).Owner;
-        Icon("rowIcon", badge, Middle, Vector2.Zero, 76, icon, Color.White);
+        if (icon != ImageShape.Rect) Icon("rowIcon", badge, Middle, Vector2.Zero, 76, icon, Color.White);
         Label("rowName", row, Middle, new Vector2(-50, 2), new Vector2(300, 90), name, 50, Ink, align: TextAlign.Left);
+        // A darker track around the switch keeps its bright colours inside the card's palette.
+        Panel("switchTrack", row, Middle, new Vector2(250, 0), new Vector2(236, 126), Shade, 63, false);
         var sw = MenuUi.Button(buttonName, row, Middle, new Vector2(250, 0), new Vector2(220, 110), SahneScripts.OnColor, onClick, 55);
-        Label(textName, sw.Owner, Middle, new Vector2(0, 2), new Vector2(200, 90), "ON", 54, Color.White, shadow: true);
+        var knob = Panel("switchKnob", sw.Owner, Middle, new Vector2(SwitchFace.Travel, 0), new Vector2(90, 90), Color.White, 45, false);
+        var word = Label(textName, sw.Owner, Middle, new Vector2(-SwitchFace.Travel + 10, 2), new Vector2(120, 90), "ON", 44, Ink);
+        var face = sw.Owner.AddComponent<SwitchFace>();
+        face.face = sw.Owner.GetComponent<Image>()!;
+        face.knob = knob.Owner.GetComponent<UIRect>()!;
+        face.word = word;
+        return badge;
+    }
+
+    /// <summary>A loudspeaker drawn from shapes: the box, its cone and two sound waves.</summary>
+    private static void Speaker(SceneObject badge)
+    {
+        Panel("speakerBox", badge, Middle, new Vector2(-22, 0), new Vector2(22, 32), Color.White, 4, false);
+        var cone = Icon("speakerCone", badge, Middle, new Vector2(-8, 0), 56, ImageShape.Play, Color.White);
+        cone.Owner.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        Label("speakerWave", badge, Middle, new Vector2(22, -2), new Vector2(30, 60), ")", 46, Color.White);
+        Label("speakerWaveFar", badge, Middle, new Vector2(36, -3), new Vector2(34, 80), ")", 62, Color.White);
     }
 }

@@ -206,3 +206,37 @@ public sealed class VideoLaterNoteTests : IDisposable
         Assert.Equal(1f, note.video.GetComponent<LeashRun.Engine.UI.Image>()!.Alpha);
     }
 }
+
+public sealed class SwitchFaceTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_knob_and_word_follow_the_colour_the_menu_paints(bool on)
+    {
+        _f.World.MakeCurrent();
+        var sw = new SceneObject("sesButton");
+        sw.AddComponent<LeashRun.Engine.UI.UIRect>();
+        var face = sw.AddComponent<LeashRun.Engine.UI.Image>();
+        var knob = new SceneObject("switchKnob", sw.Transform).AddComponent<LeashRun.Engine.UI.UIRect>();
+        var wordObject = new SceneObject("sesText", sw.Transform);
+        wordObject.AddComponent<LeashRun.Engine.UI.UIRect>();
+        var word = wordObject.AddComponent<LeashRun.Engine.UI.Text>();
+        var s = sw.AddComponent<SwitchFace>();
+        s.face = face;
+        s.knob = knob;
+        s.word = word;
+
+        face.Color = on ? SahneScripts.OnColor : SahneScripts.OffColor;
+        _f.Host.Step();
+        Assert.Equal(on, s.On);
+        Assert.Equal(on ? SwitchFace.Travel : -SwitchFace.Travel, knob.AnchoredPosition.X);
+        Assert.Equal(on ? MenuUi.Ink : Color.White, word.Color);
+        // The word sits on the side the knob leaves free.
+        Assert.True(Math.Sign(wordObject.GetComponent<LeashRun.Engine.UI.UIRect>()!.AnchoredPosition.X) == (on ? -1 : 1));
+    }
+}
