@@ -54,3 +54,36 @@ public class LoadingScreenViewTests
         Assert.Equal("45%", host.World.FindIncludingInactive("ProgressText")!.GetComponent<Text>()!.Value);
     }
 }
+
+public class LoadingBarArtTests
+{
+    [Fact]
+    public void The_bar_fill_follows_the_progress_and_no_slider_control_is_drawn()
+    {
+        using var host = new HeadlessHost(fixedDt: 0.1f, seed: 1);
+        var preloader = LoadingScreenView.Build(new SceneObject("Services"));
+        var fill = host.World.FindIncludingInactive("ProgressFill")!.GetComponent<UIRect>()!;
+        host.Step();
+        Assert.Equal(0f, fill.SizeDelta.X);
+
+        preloader.AddServicesLoadingProgress(1f);
+        host.Step();
+        Assert.Equal(0.45f * LoadingScreenView.BarWidth, fill.SizeDelta.X, 2);
+        // The value lives on a slider without a rectangle of its own, which the window does not draw.
+        Assert.Null(host.World.FindIncludingInactive("ProgressBar")!.GetComponent<UIRect>());
+    }
+
+    [Fact]
+    public void The_girl_and_her_dog_stand_between_the_title_and_the_bar()
+    {
+        using var host = new HeadlessHost(fixedDt: 0.1f, seed: 1);
+        LoadingScreenView.Build(new SceneObject("Services"));
+        var art = host.World.FindIncludingInactive("Art")!.GetComponent<UIRect>()!.WorldRect;
+        var title = host.World.FindIncludingInactive("Title")!.GetComponent<UIRect>()!.WorldRect;
+        var bar = host.World.FindIncludingInactive("ProgressTrack")!.GetComponent<UIRect>()!.WorldRect;
+        Assert.True(art.Y >= title.Y + title.Height - 1f);
+        Assert.True(art.Y + art.Height <= bar.Y + 1f);
+        Assert.NotNull(host.World.FindIncludingInactive("Head"));
+        Assert.NotNull(host.World.FindIncludingInactive("DogHead"));
+    }
+}
