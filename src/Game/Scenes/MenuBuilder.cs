@@ -31,7 +31,13 @@ public static class MenuBuilder
         var menu = menuParent ?? Canvas("MenuCanvas", MenuSortOrder);
         MenuMainPage.Build(menu, s, level);
         var shopCanvas = Canvas("ShopCanvas", ShopSortOrder);
-        ShopPanel.Build(shopCanvas, s);
+        var shop = ShopPanel.Build(shopCanvas, s);
+        if (menuParent?.GetComponent<Image>() is { } veil)
+        {
+            var clear = root.AddComponent<ShopClearView>();
+            clear.veil = veil;
+            clear.shop = shop;
+        }
         var settings = Canvas("SettingsCanvas", SettingsSortOrder);
         MenuSettingsPanel.Build(settings, s, level);
 

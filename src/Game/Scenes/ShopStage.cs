@@ -46,8 +46,15 @@ internal static class ShopStage
         back.Unlit = true;
         ShopGirlModel.Part("podium", stage.Transform, MeshKind.Cylinder, new(3.6f, 0.35f, 3.6f), new(0, -1.88f, 0.3f), floor);
         ShopGirlModel.Part("podiumRim", stage.Transform, MeshKind.Cylinder, new(3.8f, 0.12f, 3.8f), new(0, -2.05f, 0.3f), Color.White);
-        var glow = ShopGirlModel.Part("spotlight", stage.Transform, MeshKind.Sphere, new(7f, 7f, 0.1f), new(0, 0.9f, 4.35f), Color.Hex("#fff3e6"));
-        glow.Unlit = true;
+        // A sunburst behind the model: pale rays fanning out over the wall.
+        var ray = Color.Lerp(wall, Color.White, 0.55f);
+        for (int i = 0; i < 9; i++)
+        {
+            var r = ShopGirlModel.Part("ray", stage.Transform, MeshKind.Box, new(1.1f, 10.5f, 0.05f), new(0, 0.9f, 4.36f), ray);
+            r.Unlit = true;
+            r.LocalRotation = MathX.FromEuler(0, 0, i * 20f);
+        }
+
         stage.SetActive(false);
         return stage;
     }

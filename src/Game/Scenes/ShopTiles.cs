@@ -28,6 +28,8 @@ internal static class ShopTiles
     public static void DogFace(SceneObject tile, DogBreed b)
     {
         var face = Node("face", tile, Middle, new Vector2(0, -18), new Vector2(170, 170));
+        // A warm disc behind every face, so white and cream coats stand out from the cream tile.
+        Panel("faceBack", face, Middle, new Vector2(0, 4), new Vector2(176, 164), Tray, 82, false);
         bool upright = b.Ears == EarShape.Pointy;
         for (int side = -1; side <= 1; side += 2)
         {

@@ -240,3 +240,82 @@ public sealed class SwitchFaceTests : IDisposable
         Assert.True(Math.Sign(wordObject.GetComponent<LeashRun.Engine.UI.UIRect>()!.AnchoredPosition.X) == (on ? -1 : 1));
     }
 }
+
+public sealed class DogShopLookTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private (SahneScripts Shop, DogShopLook Look) OpenDogs()
+    {
+        _f.BuildLevel(new LevelData { Number = 2, CourseLength = 300f });
+        _f.Host.Step();
+        var s = _f.World.FindFirst<SahneScripts>()!;
+        s.ShopButton();
+        _f.Host.Step();
+        s.DogsPageAc();
+        _f.Host.Step();
+        return (s, _f.World.FindFirst<DogShopLook>()!);
+    }
+
+    [Fact]
+    public void Locked_tiles_show_their_price_and_the_tapped_tile_glows()
+    {
+        var (s, look) = OpenDogs();
+        s.koppek3();
+        _f.Host.Step();
+        Assert.Equal(3, look.SelectedTile);
+        Assert.True(look.glows[3]!.ActiveSelf);
+        Assert.False(look.glows[1]!.ActiveSelf);
+        // The first dog is owned from the start: no price on it.
+        Assert.False(look.prices[1]!.ActiveSelf);
+        Assert.True(look.prices[3]!.ActiveSelf);
+        Assert.Equal(s.kopekFiyat.ToString(), look.priceTexts[3]!.Value);
+    }
+
+    [Fact]
+    public void A_tap_on_the_unaffordable_buy_button_says_not_enough_diamonds_for_half_a_second()
+    {
+        var (s, look) = OpenDogs();
+        s.koppek3();
+        _f.Host.Step();
+        Assert.True(look.notEnoughTap.ActiveSelf);
+        _f.Host.Click("dogNotEnoughTap");
+        Assert.True(s.yetersiz!.ActiveSelf);
+        _f.Host.RunSeconds(DogShopLook.ToastSeconds + 0.1f);
+        Assert.False(s.yetersiz.ActiveSelf);
+
+        // With the diamonds, the buy button itself answers and the stand-in steps aside.
+        GameData.Coins = s.kopekFiyat;
+        s.koppek3();
+        _f.Host.Step();
+        Assert.False(look.notEnoughTap.ActiveSelf);
+    }
+}
+
+public sealed class ShopClearViewTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_start_veil_lifts_while_the_shop_is_open_and_returns_after()
+    {
+        var ctx = _f.BuildLevel(new LevelData { Number = 2, CourseLength = 300f });
+        _f.Host.Step();
+        var veil = ctx.StartOverlay.GetComponent<LeashRun.Engine.UI.Image>()!;
+        float tint = veil.Alpha;
+        Assert.True(tint > 0f);
+        var s = _f.World.FindFirst<SahneScripts>()!;
+        s.ShopButton();
+        // Past the panel's latch, after which it can be closed again.
+        _f.Host.RunSeconds(0.3f);
+        Assert.Equal(0f, veil.Alpha);
+        Assert.True(ctx.StartOverlay.ActiveSelf);
+        s.ShopKapatButton();
+        _f.Host.RunSeconds(0.5f);
+        Assert.Equal(tint, veil.Alpha, 3);
+    }
+}
