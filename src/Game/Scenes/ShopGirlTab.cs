@@ -127,7 +127,11 @@ internal static class ShopGirlTab
         var tile = ShopTiles.Card(name, page, slot, Color.Hex("#efe6ff"), MenuBinder.Handler(s, "akses" + n), out var button);
         var a = ShopCatalog.Accessories[n]!;
         ShopTiles.AccessoryIcon(tile, a);
-        if (video) ShopTiles.VideoBadge("yak" + n, "tak" + n, tile);
+        if (video)
+        {
+            ShopTiles.VideoBadge("yak" + n, "tak" + n, tile);
+            ShopTiles.TopCaption(tile, a.Name);
+        }
         else
         {
             button.Interactable = false;
@@ -150,7 +154,11 @@ internal static class ShopGirlTab
             ShopTiles.Caption(tile, shoes.Name);
             ShopTiles.LockOverlay("ayak" + n + "si", tile, ImageShape.Chest, shoes.Name);
         }
-        else ShopTiles.VideoBadge("yay" + n, "tay" + n, tile);
+        else
+        {
+            ShopTiles.VideoBadge("yay" + n, "tay" + n, tile);
+            ShopTiles.TopCaption(tile, shoes.Name);
+        }
         Frame("ay" + n, tile, Color.White, 12, false);
     }
 }

@@ -22,6 +22,10 @@ internal static class ShopTiles
         return button.Owner;
     }
 
+    /// <summary>The name of a video tile, at its top left beside the video badge (its foot holds the counter).</summary>
+    public static void TopCaption(SceneObject tile, string text) =>
+        Label("caption", tile, Top, new Vector2(-36, 30), new Vector2(200, 38), text, 26, InkSoft, align: TextAlign.Left);
+
     public static void Caption(SceneObject tile, string text) =>
         Label("caption", tile, Bottom, new Vector2(0, -28), new Vector2(270, 44), text, 30, InkSoft);
 
