@@ -20,14 +20,15 @@ public static class ChestRoomContent
 
     public static readonly Vector2[] ChestSpots =
     {
-        new(215, 910), new(540, 910), new(865, 910),
-        new(215, 1160), new(540, 1160), new(865, 1160),
-        new(215, 1410), new(540, 1410), new(865, 1410),
+        // Raised so the texts and buttons under the bottom shelf stand clear of its edge.
+        new(215, 870), new(540, 870), new(865, 870),
+        new(215, 1115), new(540, 1115), new(865, 1115),
+        new(215, 1360), new(540, 1360), new(865, 1360),
     };
 
     public static readonly string[] ChestButtons = { "Solust", "ortaust", "Sagust", "Solorta", "ortaorta", "Sagorta", "Solalt", "ortaalt", "Sagalt" };
 
-    public static readonly Vector2 PrizeSpot = new(540, 630);
+    public static readonly Vector2 PrizeSpot = new(540, 610);
 
     /// <summary>Where the room's set stands in the world: below every course, where nothing else is.</summary>
     public static readonly Vector3 StagePosition = new(0f, -1000f, 0f);
@@ -159,7 +160,7 @@ public static class ChestRoomContent
     {
         var title = Label("chestRoomTitle", panel, TopLeft, new Vector2(540, 230), new Vector2(900, 120), "CHEST ROOM", 96, Sun, shadow: true);
         title.Shadow = Color.Hex("#5a1f4a");
-        Label("bigPrizeText", panel, TopLeft, new Vector2(540, 460), new Vector2(700, 80), "BIG PRIZE", 56, Color.White, shadow: true);
+        Label("bigPrizeText", panel, TopLeft, new Vector2(540, 445), new Vector2(700, 80), "BIG PRIZE", 56, Color.White, shadow: true);
 
         // Key slots: dim keys for the spent ones, bright keys while held.
         var keys = new SceneObject?[3];
@@ -178,9 +179,9 @@ public static class ChestRoomContent
         var balance = BalancePill("elmasmiktar", panel, TopRight, new Vector2(-210, 110));
         room.elmasmiktar = balance.Owner;
 
-        var tap = Label("crText", panel, TopLeft, new Vector2(540, 1545), new Vector2(1000, 90), "TAP A CHEST TO OPEN IT", 60, Color.White, shadow: true).Owner;
+        var tap = Label("crText", panel, TopLeft, new Vector2(540, 1590), new Vector2(1000, 90), "TAP A CHEST TO OPEN IT", 60, Color.White, shadow: true).Owner;
         room.tapText = tap;
-        var noMore = Label("noMoreText", panel, TopLeft, new Vector2(540, 1530), new Vector2(1000, 90), "NO MORE KEYS", 64, Sun, shadow: true).Owner;
+        var noMore = Label("noMoreText", panel, TopLeft, new Vector2(540, 1550), new Vector2(1000, 90), "NO MORE KEYS", 64, Sun, shadow: true).Owner;
         noMore.SetActive(false);
         room.noMoreText = noMore;
 
