@@ -102,7 +102,7 @@ internal static class ShopGirlTab
         string caption = ShopCatalog.Outfits[n].Name;
         if (chest) ShopTiles.LockOverlay(n == 10 ? "kiyafet10si" : "kiyafet" + n + "si", tile, ImageShape.Chest, caption);
         else ShopTiles.LockOverlay("k" + n + "si", tile, ImageShape.Lock, caption);
-        Frame("cl" + n, tile, Color.White, 12, false);
+        WornBadge.On(tile, Frame("cl" + n, tile, Color.White, 12, false));
     }
 
     private static void BuildAccessoryPages(SceneObject akses, SahneScripts s)
@@ -138,7 +138,7 @@ internal static class ShopGirlTab
             ShopTiles.Caption(tile, a.Name);
             ShopTiles.LockOverlay("akses" + n + "si", tile, ImageShape.Chest, a.Name);
         }
-        Frame("ak" + n, tile, Color.White, 12, false);
+        WornBadge.On(tile, Frame("ak" + n, tile, Color.White, 12, false));
     }
 
     private static void ShoeTile(SceneObject page, int slot, int n, SahneScripts s)
@@ -159,6 +159,6 @@ internal static class ShopGirlTab
             ShopTiles.VideoBadge("yay" + n, "tay" + n, tile);
             ShopTiles.TopCaption(tile, shoes.Name);
         }
-        Frame("ay" + n, tile, Color.White, 12, false);
+        WornBadge.On(tile, Frame("ay" + n, tile, Color.White, 12, false));
     }
 }

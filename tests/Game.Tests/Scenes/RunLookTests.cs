@@ -319,3 +319,31 @@ public sealed class ShopClearViewTests : IDisposable
         Assert.Equal(tint, veil.Alpha, 3);
     }
 }
+
+public sealed class WornBadgeTests : IDisposable
+{
+    private readonly RunFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_worn_tick_shows_while_the_tile_outline_says_worn()
+    {
+        _f.BuildLevel(new LevelData { Number = 2, CourseLength = 300f });
+        _f.Host.Step();
+        _f.World.FindFirst<SahneScripts>()!.ShopButton();
+        _f.Host.RunSeconds(0.3f);
+        var w = _f.World.FindFirst<WornBadge>()!;
+        Assert.False(w.badge.ActiveSelf);
+
+        w.outline.Enabled = true;
+        w.outline.Color = SahneScripts.WornColor;
+        _f.Host.Step();
+        Assert.True(w.badge.ActiveSelf);
+
+        // Owned but not worn: a white outline, no tick.
+        w.outline.Color = Color.White;
+        _f.Host.Step();
+        Assert.False(w.badge.ActiveSelf);
+    }
+}
