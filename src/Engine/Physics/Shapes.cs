@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace LeashRun.Engine.Physics;
 
-internal static class Shapes
+/// <summary>Intersection tests of rays and boxes, shared by the colliders and by scene scripts that test sight lines.</summary>
+public static class Shapes
 {
     public static bool RayAabb(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t)
     {

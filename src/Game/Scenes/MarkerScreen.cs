@@ -1,4 +1,5 @@
 using System.Numerics;
+using LeashRun.Engine.Physics;
 using LeashRun.Game.Run;
 
 namespace LeashRun.Game.Scenes;
@@ -40,30 +41,8 @@ public sealed class MarkerScreen : Script
     {
         var d = point - eye;
         foreach (var (min, max) in _boxes)
-            if (Crosses(eye, d, min, max)) return true;
+            // The ray's entry into the box lies between the eye (0) and the point (1).
+            if (Shapes.RayAabb(eye, d, min, max, out float t) && t <= 1f) return true;
         return false;
-    }
-
-    private static bool Crosses(Vector3 o, Vector3 d, Vector3 min, Vector3 max)
-    {
-        float t0 = 0f, t1 = 1f;
-        for (int a = 0; a < 3; a++)
-        {
-            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
-            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
-            float lo = a == 0 ? min.X : a == 1 ? min.Y : min.Z;
-            float hi = a == 0 ? max.X : a == 1 ? max.Y : max.Z;
-            if (MathF.Abs(da) < 1e-6f)
-            {
-                if (oa < lo || oa > hi) return false;
-                continue;
-            }
-            float u = (lo - oa) / da, v = (hi - oa) / da;
-            if (u > v) (u, v) = (v, u);
-            t0 = MathF.Max(t0, u);
-            t1 = MathF.Min(t1, v);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 }
