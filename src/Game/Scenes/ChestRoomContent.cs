@@ -76,6 +76,7 @@ public static class ChestRoomContent
 
         BuildInterface(panel, room, menu);
         BuildChests(set, frame, room, stage);
+        BigPrizeWon.Build(panel, room, PrizeSpot);
         BuildSounds(panel, room, menu);
         return room;
     }
