@@ -14,7 +14,7 @@ public static class CommandLine
     /// <summary>The window plays the game; the drawing demo is shown only when asked for with --demo.</summary>
     public const bool DemoByDefault = false;
 
-    private static readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio; frames run as fast as the machine allows" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "No window and no sound device (--audio-out still records); frames run as fast as the machine allows" };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N", CustomParser = r => OptionValues.Positive(r, "--frames") };
     private static readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time (at most 1000000)", HelpName = "S", CustomParser = r => OptionValues.Seconds(r, "--seconds", 1e6f) };
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Fixed frame time in seconds, 0.001 to 1, instead of the measured one (headless default 1/60)", HelpName = "S", CustomParser = r => OptionValues.Seconds(r, "--fixed-dt", OptionValues.MaxFixedDt, OptionValues.MinFixedDt) };
