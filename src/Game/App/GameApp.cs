@@ -62,9 +62,11 @@ public sealed class GameApp : IDisposable
         World.MakeCurrent();
         // A game starts afresh: what an earlier game in this process (a test) left queued for the main thread or
         // subscribed to the connectivity probe must not reach this one (its held events were replayed into this
-        // game's analytics files).
+        // game's analytics files), nor the run flags it left (a game stopped mid-run left the run timer running,
+        // and the next game's first level counted its time from the scene start).
         LeashRun.Engine.Core.MainThread.Clear();
         Quillo.InternetChecker.ResetStatics();
+        LeashRun.Game.Run.RunFlagsReset.ToFirstValues();
         if (!DataFolderLock.TryAcquire(DataFolder, out _lock, out var failure))
             throw new DataFolderInUseException(failure);
         // log.txt first, so what opening the stores finds (a damaged prefs.db) is in it too.

@@ -1,6 +1,6 @@
 // The run flags: the statics through which the objects of a level scene coordinate instead of holding
-// references to each other. Every flag is declared here, on its owner, with its first value for the
-// process; the owner's start routine sets most of them back at each level start (see the owners' Start).
+// references to each other. Every flag is declared here, on its owner, with its first value for a
+// game; the owner's start routine sets most of them back at each level start (see the owners' Start).
 // Statics outlive scene loads, so a flag whose owner is missing from a level keeps the last level's value.
 //
 // The owners are script components written in their own files (`public partial class X : Script`); this
@@ -134,7 +134,7 @@ namespace LeashRun.Game.Run
 
     /// <summary>
     /// Sets run flags back: the few cleared at every run start whoever owns them, and every flag to its first
-    /// value (tests and tools that start several runs in one process).
+    /// value at each game's start (tests and tools start several games in one process).
     /// </summary>
     internal static class RunFlagsReset
     {
