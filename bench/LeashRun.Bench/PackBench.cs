@@ -1,8 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using LeashRun.Engine.Hosting;
-using LeashRun.Engine.Persistence;
-using LeashRun.Game.Levels;
 using LeashRun.Game.Meta;
 using LeashRun.Game.Scenes;
 
@@ -27,18 +24,7 @@ public class PackBench
     [GlobalSetup]
     public void Setup()
     {
-        GameData.Load(new MemoryPreferences());
-        _host = new HeadlessHost(1f / 60f, seed: 7);
-        var level = LevelCatalog.Get(1);
-        // The dogs stand in a block the girl walks back through before the course starts.
-        int columns = Dogs <= 40 ? 5 : 10;
-        var block = new List<CoursePoint>();
-        for (int i = 0; i < Dogs; i++) block.Add(new CoursePoint(-6.75f + (i % columns) * (13.5f / (columns - 1)), -14f - (i / columns) * 1.6f));
-        _ctx = LevelScene.Build(level with { SpawnPoints = [.. block] });
-        PackRun.CatchBlock(_host, _ctx, -30f - Dogs / columns * 1.6f, 1.2f + Dogs / columns * 1.6f / 33f);
-        int caught = _ctx.Pack.Transform.ChildCount;
-        Console.WriteLine($"// {Dogs} placed, {caught} caught, {_host.World.ObjectCount} objects, {_host.World.Physics.ColliderCount} colliders");
-        if (caught < Dogs * 9 / 10) throw new InvalidOperationException($"only {caught} of {Dogs} dogs caught");
+        (_host, _ctx) = PackRun.Build(Dogs);
     }
 
     [Benchmark(Description = "level 1 frame with a pack")]

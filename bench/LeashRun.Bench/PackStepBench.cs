@@ -1,0 +1,46 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using LeashRun.Engine.Hosting;
+using LeashRun.Game.Meta;
+using LeashRun.Game.Scenes;
+
+namespace LeashRun.Bench;
+
+/// <summary>
+/// The pack frame's engine steps on their own: the trigger step with the whole pack moved a little each
+/// operation (every dog's volume changes, as when the girl walks), and the animator step.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 4000)]
+public class PackStepBench
+{
+    [Params(40, 400)]
+    public int Dogs;
+
+    private HeadlessHost _host = null!;
+    private LevelContext _ctx = null!;
+    private int _op;
+
+    [GlobalSetup]
+    public void Setup() => (_host, _ctx) = PackRun.Build(Dogs);
+
+    [Benchmark(Description = "trigger step, pack walking")]
+    public void Triggers()
+    {
+        // Forth and back over 3 s of walking, so the pack stays over the same stretch of course.
+        var t = _ctx.Pack.Transform;
+        float dz = (++_op / 180) % 2 == 0 ? 0.1f : -0.1f;
+        t.Position += new Vector3(0, 0, dz);
+        _host.World.Physics.Step();
+    }
+
+    [Benchmark(Description = "animator step")]
+    public void Animators() => _host.World.Animators.Tick(1f / 60f);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        GameData.ResetForTests();
+    }
+}
