@@ -9,8 +9,13 @@ public enum MotionStyle { None, Walker, Dog, Cat, Chest, Trap, Spring, Saw, Boun
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _onSince = new(StringComparer.Ordinal);
+    // The flags as the window reads them; changed only when a flag does.
+    private Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
+    // The same flags side by side, for the per-frame set and advance: an object has a handful, set
+    // every frame with the same literal names, so a short scan beats hashing the name.
+    private FlagState[] _state = new FlagState[4];
+    private int _count;
+    private int _onCount;
     private List<TimedEvent> _events = new();
     internal int Slot = -1;
 
@@ -19,21 +24,50 @@ public sealed class Animator : Component
     /// <summary>Seconds the animator has run, for the window's procedural motion.</summary>
     public float Clock { get; private set; }
 
+    private int IndexOf(string name)
+    {
+        var state = _state;
+        for (int i = 0; i < _count; i++) if ((object)state[i].Name == name) return i;
+        for (int i = 0; i < _count; i++) if (string.Equals(state[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
     public void SetBool(string name, bool value)
     {
-        _flags.TryGetValue(name, out var old);
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            ArgumentNullException.ThrowIfNull(name);
+            if (_count == _state.Length) Array.Resize(ref _state, _count * 2);
+            i = _count++;
+            _state[i] = new FlagState { Name = name };
+        }
+        else if (_state[i].On == value) return;
+        ref var f = ref _state[i];
+        bool old = f.On;
+        f.On = value;
         _flags[name] = value;
         if (value && !old)
         {
-            _onSince[name] = 0f;
-            for (int i = 0; i < _events.Count; i++) if (_events[i].Flag == name) _events[i].Fired = false;
+            _onCount++;
+            f.Since = 0f;
+            for (int k = 0; k < _events.Count; k++) if (_events[k].Flag == name) _events[k].Fired = false;
         }
+        else if (!value && old) _onCount--;
     }
 
-    public bool GetBool(string name) => _flags.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 && _state[i].On;
+    }
 
     /// <summary>Seconds the flag has been on (0 when off).</summary>
-    public float OnFor(string name) => GetBool(name) && _onSince.TryGetValue(name, out var t) ? t : 0f;
+    public float OnFor(string name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 && _state[i].On ? _state[i].Since : 0f;
+    }
 
     public IReadOnlyDictionary<string, bool> Flags => _flags;
 
@@ -52,22 +86,23 @@ public sealed class Animator : Component
         var copied = new List<TimedEvent>(src._events.Count);
         foreach (var e in _events) copied.Add(new TimedEvent { Flag = e.Flag, Seconds = e.Seconds, Target = e.Target, Method = e.Method });
         _events = copied;
+        // The copy already has its own flag array; its window view must be its own too.
+        _flags = new Dictionary<string, bool>(src._flags, StringComparer.Ordinal);
     }
 
     internal void Advance(float dt)
     {
         Clock += dt;
-        if (_onSince.Count == 0) return;
-        foreach (var key in _keys(_onSince))
-        {
-            if (!GetBool(key)) continue;
-            float t = _onSince[key] + dt;
-            _onSince[key] = t;
-        }
+        // Nothing counts up and no event can be due while every flag is off.
+        if (_onCount == 0) return;
+        var state = _state;
+        for (int i = 0; i < _count; i++) if (state[i].On) state[i].Since += dt;
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            if (e.Fired || !GetBool(e.Flag) || _onSince[e.Flag] + 1e-6f < e.Seconds) continue;
+            if (e.Fired) continue;
+            int f = IndexOf(e.Flag);
+            if (f < 0 || !state[f].On || state[f].Since + 1e-6f < e.Seconds) continue;
             e.Fired = true;
             if (e.Target == null || e.Target.IsDestroyed) continue;
             var call = e.Target.BindMethod(e.Method);
@@ -77,12 +112,11 @@ public sealed class Animator : Component
         }
     }
 
-    private readonly List<string> _keyBuffer = new();
-    private List<string> _keys(Dictionary<string, float> d)
+    private struct FlagState
     {
-        _keyBuffer.Clear();
-        foreach (var k in d.Keys) _keyBuffer.Add(k);
-        return _keyBuffer;
+        public string Name;
+        public bool On;
+        public float Since;
     }
 
     private sealed class TimedEvent
