@@ -22,7 +22,13 @@ public class PackStepBench
     private int _op;
 
     [GlobalSetup]
-    public void Setup() => (_host, _ctx) = PackRun.Build(Dogs);
+    public void Setup()
+    {
+        (_host, _ctx) = PackRun.Build(Dogs);
+        var p = _host.World.Physics;
+        p.Step();
+        Console.WriteLine($"// {p.LastCellEntries} cell entries, {p.LastCandidatePairs} candidate pairs, {p.LastPairTests} pair tests, {p.ContactCount} contacts");
+    }
 
     [Benchmark(Description = "trigger step, pack walking")]
     public void Triggers()

@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal int CellCount;
     internal List<ColliderContact>? Contacts;
     internal bool IsHolder;
+    internal int ContactHint;
 
     public bool IsTrigger { get; set; }
 
@@ -60,6 +61,7 @@ public abstract class Collider : Component
         CellCount = 0;
         Contacts = null;
         IsHolder = false;
+        ContactHint = 0;
     }
 
     /// <summary>World-space box that contains the volume.</summary>

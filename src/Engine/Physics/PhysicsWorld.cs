@@ -21,8 +21,7 @@ public sealed class PhysicsWorld
     private readonly Stack<GridCell> _cellPool = new();
     private readonly List<Collider> _bodyColliders = new(64);
     // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders.
-    private Vector3[] _min = new Vector3[64];
-    private Vector3[] _max = new Vector3[64];
+    private SlotBounds[] _bounds = new SlotBounds[64];
     // Colliders that hold the record of at least one overlapping pair.
     private readonly List<Collider> _holders = new(64);
     private int _contactCount;
@@ -153,7 +152,7 @@ public sealed class PhysicsWorld
         if (c.CachedTransformVersion == version && c.CachedVolumeVersion == c.VolumeVersion && c.CellCount > 0) return;
         c.CachedTransformVersion = version;
         c.CachedVolumeVersion = c.VolumeVersion;
-        c.Shape = WorldShape.Of(c);
+        c.Shape = WorldShape.Of(c, in c.Shape);
         c.Shape.Bounds(out c.Min, out c.Max);
         int x0 = (int)MathF.Floor(c.Min.X * inv), x1 = (int)MathF.Floor(c.Max.X * inv);
         int z0 = (int)MathF.Floor(c.Min.Z * inv), z1 = (int)MathF.Floor(c.Max.Z * inv);
@@ -176,20 +175,14 @@ public sealed class PhysicsWorld
         int hierarchy = _world.HierarchyVersion;
 
         _bodyColliders.Clear();
-        if (_min.Length < _colliders.Count)
-        {
-            Array.Resize(ref _min, Math.Max(_colliders.Count, _min.Length * 2));
-            Array.Resize(ref _max, _min.Length);
-        }
-        var mins = _min;
-        var maxs = _max;
+        if (_bounds.Length < _colliders.Count) Array.Resize(ref _bounds, Math.Max(_colliders.Count, _bounds.Length * 2));
+        var bounds = _bounds;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             if (c == null) continue;
             Refresh(c, inv, hierarchy);
-            mins[i] = c.Min;
-            maxs[i] = c.Max;
+            bounds[i] = new SlotBounds(c.Min, c.Max);
             if (c.Body != null) _bodyColliders.Add(c);
         }
 
@@ -201,6 +194,7 @@ public sealed class PhysicsWorld
             int rows = c.Z1 - c.Z0 + 1;
             var cmin = c.Min;
             var cmax = c.Max;
+            int slot = c.Slot, cx0 = c.X0, cz0 = c.Z0;
             entries += c.CellCount;
             for (int k = 0; k < c.CellCount; k++)
             {
@@ -212,10 +206,11 @@ public sealed class PhysicsWorld
                 {
                     ref readonly var o = ref items[j];
                     // Two bodies: the one added first looks for the other.
-                    if (o.HasBody && o.Slot <= c.Slot) continue;
+                    if (o.HasBody && o.Slot <= slot) continue;
                     // A pair that shares several cells is looked at in the first of them only.
-                    if (x != Math.Max(c.X0, o.X0) || z != Math.Max(c.Z0, o.Z0)) continue;
-                    if (!Shapes.AabbOverlap(cmin, cmax, mins[o.Slot], maxs[o.Slot])) continue;
+                    if (x != Math.Max(cx0, o.X0) || z != Math.Max(cz0, o.Z0)) continue;
+                    ref readonly var ob = ref bounds[o.Slot];
+                    if (!Shapes.AabbOverlap(cmin, cmax, ob.Min, ob.Max)) continue;
                     TryPair(c, o.Collider, ref tests);
                 }
             }
@@ -270,10 +265,16 @@ public sealed class PhysicsWorld
         // collider, or of two, the one made first.
         var (holder, other) = rb != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
         var list = holder.Contacts ??= new List<ColliderContact>(8);
-        for (int i = 0; i < list.Count; i++)
+        // A holder's pairs come round in much the same order every step: look where the last one was found first.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int n = span.Length, start = holder.ContactHint < n ? holder.ContactHint : 0;
+        for (int s = 0; s < n; s++)
         {
-            if (list[i].Other != other) continue;
-            list[i] = new ColliderContact(other, _stamp);
+            int i = start + s;
+            if (i >= n) i -= n;
+            if (span[i].Other != other) continue;
+            span[i] = new ColliderContact(other, _stamp);
+            holder.ContactHint = i + 1;
             return;
         }
         list.Add(new ColliderContact(other, _stamp));
@@ -408,6 +409,9 @@ public sealed class PhysicsWorld
 
 /// <summary>A collider as a grid cell lists it: enough to pass over most neighbours without reaching the collider.</summary>
 internal readonly record struct CellEntry(Collider Collider, int Slot, int X0, int Z0, bool HasBody);
+
+/// <summary>A collider's world bounds by slot, both corners in one place for the pair loop.</summary>
+internal readonly record struct SlotBounds(Vector3 Min, Vector3 Max);
 
 /// <summary>The colliders binned in one cell of the ground grid.</summary>
 internal sealed class GridCell

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace LeashRun.Engine.Physics;
 
@@ -12,11 +13,14 @@ internal struct WorldShape
     public Vector3 Center;
     public Vector3 Half;
     public Vector3 AxisX, AxisY, AxisZ;
+    // The box's turn the axes were worked out from (all zero, never a real turn, until then).
+    public Quaternion Rotation;
     public float Radius;
     public bool IsSphere;
     public bool AxisAligned;
 
-    public static WorldShape Of(Collider c)
+    /// <summary>The volume now; <paramref name="last"/> is the collider's previous one, whose axes are kept while it has not turned.</summary>
+    public static WorldShape Of(Collider c, in WorldShape last)
     {
         var s = new WorldShape();
         switch (c)
@@ -27,6 +31,14 @@ internal struct WorldShape
                 break;
             case BoxCollider box:
                 box.GetBox(out s.Center, out s.Half, out var rot);
+                s.Rotation = rot;
+                // A pack walking straight moves its boxes without turning them.
+                if (Unsafe.BitCast<Quaternion, Int128>(rot) == Unsafe.BitCast<Quaternion, Int128>(last.Rotation))
+                {
+                    s.AxisX = last.AxisX; s.AxisY = last.AxisY; s.AxisZ = last.AxisZ;
+                    s.AxisAligned = last.AxisAligned;
+                    break;
+                }
                 s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
                 s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
                 s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);

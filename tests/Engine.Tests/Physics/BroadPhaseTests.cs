@@ -135,4 +135,23 @@ public class BroadPhaseTests
         host.Step();
         Assert.Equal(0, host.World.Physics.ColliderCount);
     }
+
+    [Fact]
+    public void ABoxThatTurnsAfterStandingStillIsTestedWithItsNewAxes()
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        // A long thin bar across x and a small body off its side, inside the bar's bounds once it is turned 45 degrees.
+        var bar = Box("bar", Vector3.Zero, new Vector3(10, 1, 1), trigger: true, body: false, j);
+        Box("dog", new Vector3(2.5f, 0, 2.5f), new Vector3(0.5f, 0.5f, 0.5f), trigger: false, body: true, j);
+        bar.Transform.Position = new Vector3(0, 0, 0.01f); // moved, not turned
+        host.Run(2);
+        Assert.Empty(Triggers(j));
+        bar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4);
+        host.Run(1);
+        Assert.Equal(["bar.enter:dog", "dog.enter:bar"], Triggers(j));
+        bar.Transform.Position = new Vector3(0, 0, 0.02f);
+        host.Run(1);
+        Assert.Equal(2, Triggers(j).Length);
+    }
 }
