@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using LeashRun.Engine.Hosting;
-using LeashRun.Game.Meta;
-using LeashRun.Game.Scenes;
 
 namespace LeashRun.Bench;
 
@@ -12,28 +9,10 @@ namespace LeashRun.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 2000)]
-public class PackBench
+public class PackBench : PackBenchBase
 {
-    [Params(40, 400)]
-    public int Dogs;
-
-    private HeadlessHost _host = null!;
-    private LevelContext _ctx = null!;
     private int _frame;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        (_host, _ctx) = PackRun.Build(Dogs);
-    }
-
     [Benchmark(Description = "level 1 frame with a pack")]
-    public void Frame() => PackRun.Frame(_host, _ctx, ref _frame);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        GameData.ResetForTests();
-    }
+    public void Frame() => PackRun.Frame(Host, Ctx, ref _frame);
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using LeashRun.Engine.Hosting;
-using LeashRun.Game.Meta;
-using LeashRun.Game.Scenes;
 
 namespace LeashRun.Bench;
 
@@ -12,20 +9,14 @@ namespace LeashRun.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 4000)]
-public class PackStepBench
+public class PackStepBench : PackBenchBase
 {
-    [Params(40, 400)]
-    public int Dogs;
-
-    private HeadlessHost _host = null!;
-    private LevelContext _ctx = null!;
     private int _op;
 
-    [GlobalSetup]
-    public void Setup()
+    public override void Setup()
     {
-        (_host, _ctx) = PackRun.Build(Dogs);
-        var p = _host.World.Physics;
+        base.Setup();
+        var p = Host.World.Physics;
         p.Step();
         Console.WriteLine($"// {p.LastCellEntries} cell entries, {p.LastCandidatePairs} candidate pairs, {p.LastPairTests} pair tests, {p.ContactCount} contacts");
     }
@@ -34,19 +25,12 @@ public class PackStepBench
     public void Triggers()
     {
         // Forth and back over 3 s of walking, so the pack stays over the same stretch of course.
-        var t = _ctx.Pack.Transform;
+        var t = Ctx.Pack.Transform;
         float dz = (++_op / 180) % 2 == 0 ? 0.1f : -0.1f;
         t.Position += new Vector3(0, 0, dz);
-        _host.World.Physics.Step();
+        Host.World.Physics.Step();
     }
 
     [Benchmark(Description = "animator step")]
-    public void Animators() => _host.World.Animators.Tick(1f / 60f);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        GameData.ResetForTests();
-    }
+    public void Animators() => Host.World.Animators.Tick(1f / 60f);
 }
