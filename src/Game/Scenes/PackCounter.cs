@@ -62,8 +62,10 @@ public sealed class PackCounter : Script
             _flash = World.Time.Time;
             if (praise != null && praise.ActiveSelf) praise.SetActive(false);
         }
+        // The text is only made when the count changes: past the runtime's small-number cache every
+        // ToString is a new string, and a big pack would allocate one each frame.
+        if (now != _shown) count.Value = now.ToString();
         _shown = now;
-        count.Value = now.ToString();
 
         if (badge.ActiveSelf != show) badge.SetActive(show);
         if (!show) return;

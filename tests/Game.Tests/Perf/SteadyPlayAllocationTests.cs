@@ -19,6 +19,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     [Theory]
     [InlineData(1, 40)]
+    [InlineData(1, 400)]
     [InlineData(2, 12)]
     public void AWalkWithAPackAllocatesNothing(int levelNumber, int dogs)
     {
@@ -32,6 +33,15 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f - dogs / 5 * 1.6f);
         _f.Host.RunSeconds(1.5f + dogs / 5 * 1.6f / 33f);
         Assert.True(ctx.Pack.Transform.ChildCount >= dogs * 9 / 10, $"{ctx.Pack.Transform.ChildCount} of {dogs} dogs caught");
+        if (dogs > 40)
+        {
+            // A pack this big fills the physics grid's cells past their first size the first time it reaches a
+            // stretch; the jump below lands on one it has walked, as a replayed stretch of the course does.
+            ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
+            _f.Host.RunSeconds(1.5f);
+            ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -10f);
+            _f.Host.RunSeconds(1f);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 180;
