@@ -72,14 +72,38 @@ public class HeadlessDevice : IDeviceServices
 
     private int _probeIndex;
 
-    public virtual async Task<PingResult> PingAsync(string ipv4, int timeoutMs)
+    // Answers known at once are the same finished tasks every time: the probe asks three times every two seconds.
+    private static readonly Task<PingResult> NoReply = Task.FromResult(new PingResult(true, -1));
+    private static readonly Task<PingResult> LoopbackReply = Task.FromResult(new PingResult(true, 0));
+
+    public virtual Task<PingResult> PingAsync(string ipv4, int timeoutMs)
     {
-        if (Offline) return new PingResult(true, -1);
+        if (Offline) return NoReply;
         var host = ipv4;
         var over = ProbeHostOverride;
         if (over is { Count: > 0 }) host = over[Interlocked.Increment(ref _probeIndex) % over.Count];
-        if (!IPAddress.TryParse(host, out var address)) return new PingResult(true, -1);
-        if (AnswerLoopbackAtOnce && IPAddress.IsLoopback(address)) return new PingResult(true, 0);
+        var address = Parsed(host);
+        if (address == null) return NoReply;
+        if (AnswerLoopbackAtOnce && IPAddress.IsLoopback(address)) return LoopbackReply;
+        return SendPingAsync(address, timeoutMs);
+    }
+
+    // Hosts are parsed once each: the probe asks for the same few every two seconds.
+    private readonly Dictionary<string, IPAddress?> _parsed = new(StringComparer.Ordinal);
+
+    private IPAddress? Parsed(string host)
+    {
+        lock (_parsed)
+        {
+            if (_parsed.TryGetValue(host, out var known)) return known;
+            var address = IPAddress.TryParse(host, out var a) ? a : null;
+            if (_parsed.Count < 64) _parsed[host] = address;
+            return address;
+        }
+    }
+
+    private static async Task<PingResult> SendPingAsync(IPAddress address, int timeoutMs)
+    {
         try
         {
             using var ping = new Ping();
@@ -140,11 +164,16 @@ public sealed class FakeDevice : HeadlessDevice
     public NetworkReachability FakeReachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
     public override NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : FakeReachability;
     public List<string> Pinged { get; } = new();
+    private Task<PingResult>? _lastAnswer;
 
     public override Task<PingResult> PingAsync(string ipv4, int timeoutMs)
     {
         lock (Pinged) Pinged.Add(ipv4);
-        return PingerAsync != null ? PingerAsync(ipv4) : Task.FromResult(Pinger(ipv4));
+        if (PingerAsync != null) return PingerAsync(ipv4);
+        // The same answer as last time is the same finished task, so a steady probe makes no garbage.
+        var answer = Pinger(ipv4);
+        if (_lastAnswer is not { } last || last.Result != answer) _lastAnswer = Task.FromResult(answer);
+        return _lastAnswer;
     }
 }
 

@@ -36,6 +36,10 @@ public sealed class VideoLaterNote : Script
             for (int i = 0; i < b.Transform.ChildCount; i++) b.Transform.GetChild(i).Owner.SetActive(!folded);
     }
 
+    // The note's text is made as the level starts, for the level known then, so the result screen shows it
+    // without making a string; a later video count makes a new one then.
+    protected override void Start() => NoteFor(ComesOn());
+
     protected override void LateTick()
     {
         bool later = !video.Interactable;
@@ -45,6 +49,19 @@ public sealed class VideoLaterNote : Script
         int on = later ? ComesOn() : 0;
         bool showNote = later && on > 0;
         if (note.ActiveSelf != showNote) note.SetActive(showNote);
-        if (showNote) noteText.Value = "the video comes on level " + on.ToString(CultureInfo.InvariantCulture);
+        if (showNote) noteText.Value = NoteFor(on);
     }
+
+    private string NoteFor(int on)
+    {
+        if (on != _noteLevel || _note == null)
+        {
+            _note = "the video comes on level " + on.ToString(CultureInfo.InvariantCulture);
+            _noteLevel = on;
+        }
+        return _note;
+    }
+
+    private string? _note;
+    private int _noteLevel;
 }

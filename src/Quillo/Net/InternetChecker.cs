@@ -36,44 +36,81 @@ public class InternetChecker : Script
 
     public void Init()
     {
-        if (!_isRunning) StartRoutine(CheckConnection());
+        if (!_isRunning) BeginCheck();
     }
 
     protected override void Tick()
     {
-        if (!_isRunning) StartRoutine(CheckConnection());
+        if (!_isRunning) BeginCheck();
     }
 
-    private IEnumerator CheckConnection()
+    // One probe routine lives as long as the checker and sleeps between checks: a routine (and its
+    // iterator) started for every check was garbage every two seconds.
+    private Routine? _probe;
+    private bool _checkBegun;
+    private bool _pinging;
+    private double _exitTime;
+    private Task<PingResult>? _ping1, _ping2, _ping3;
+
+    /// <summary>A check begins where a fresh routine's first step would run: the pings go out now.</summary>
+    private void BeginCheck()
     {
+        bool needsRoutine = _probe is not { IsRunning: true };
+        if (needsRoutine && !Owner.ActiveInHierarchy)
+        {
+            StartRoutine(Probe()); // refused, and the log says why; the next frame tries again
+            return;
+        }
         _isRunning = true;
-        bool success = false;
         var device = World.Device;
-        if (device.Reachability != NetworkReachability.NotReachable)
+        _pinging = device.Reachability != NetworkReachability.NotReachable;
+        if (_pinging)
         {
             int timeoutMs = (int)MathF.Ceiling(MaxResponseTime * 1000f);
-            var ping1 = device.PingAsync(IP1, timeoutMs);
-            var ping2 = device.PingAsync(IP2, timeoutMs);
-            var ping3 = device.PingAsync(IP3, timeoutMs);
-            double exitTime = World.Time.UnscaledTimeD + MaxResponseTime;
-            yield return null;
-            while (World.Time.UnscaledTimeD < exitTime)
-            {
-                if (Answered(ping1) || Answered(ping2) || Answered(ping3))
-                {
-                    success = true;
-                    break;
-                }
-                _pollWait.Seconds = PollInterval;
-                yield return _pollWait;
-            }
-            // The pings are abandoned: a late reply completes a task nobody looks at.
+            _ping1 = device.PingAsync(IP1, timeoutMs);
+            _ping2 = device.PingAsync(IP2, timeoutMs);
+            _ping3 = device.PingAsync(IP3, timeoutMs);
+            _exitTime = World.Time.UnscaledTimeD + MaxResponseTime;
         }
-        _internetAvailable = success;
-        CheckExStatus();
-        _restWait.Seconds = CheckDelay;
-        yield return _restWait;
-        _isRunning = false;
+        else
+        {
+            _internetAvailable = false;
+            CheckExStatus();
+        }
+        _checkBegun = true;
+        if (needsRoutine) _probe = StartRoutine(Probe());
+    }
+
+    private IEnumerator Probe()
+    {
+        while (true)
+        {
+            while (!_checkBegun) yield return null;
+            _checkBegun = false;
+            if (_pinging)
+            {
+                // The first look is the frame after the pings went out.
+                yield return null;
+                bool success = false;
+                while (World.Time.UnscaledTimeD < _exitTime)
+                {
+                    if (Answered(_ping1!) || Answered(_ping2!) || Answered(_ping3!))
+                    {
+                        success = true;
+                        break;
+                    }
+                    _pollWait.Seconds = PollInterval;
+                    yield return _pollWait;
+                }
+                // The pings are abandoned: a late reply completes a task nobody looks at.
+                _ping1 = _ping2 = _ping3 = null;
+                _internetAvailable = success;
+                CheckExStatus();
+            }
+            _restWait.Seconds = CheckDelay;
+            yield return _restWait;
+            _isRunning = false;
+        }
     }
 
     private static bool Answered(Task<PingResult> ping) => ping.IsCompletedSuccessfully && ping.Result.Succeeded;

@@ -25,7 +25,8 @@ public sealed class AdNetwork
     private long _seq;
     private int _responses;
 
-    private FullScreenAdView? _overlay;
+    private FullScreenAdView? _overlay;  // the view while an ad is up
+    private FullScreenAdView? _view;     // built with the driver, kept hidden between ads
     private double _shownAt;
     private int _countdown = -1;
     private BannerView? _banner;
@@ -195,8 +196,9 @@ public sealed class AdNetwork
             if (Showing != ad) return;
             _shownAt = Now;
             _countdown = -1;
-            _overlay = new FullScreenAdView(ad.Kind, this);
-            _overlay.Opened = true;
+            if (_view == null || !_view.IsOf(World.CurrentOrNull)) _view = new FullScreenAdView(this);
+            _overlay = _view;
+            _overlay.Open(ad.Kind);
             UpdateShowing();
             ad.RaiseOpening();
         });
@@ -274,7 +276,7 @@ public sealed class AdNetwork
         if (Showing != ad) return;
         Showing = null;
         ad.State = AdState.Shown;
-        _overlay?.Destroy();
+        _overlay?.Hide();
         _overlay = null;
         CloseCount++;
         Log.Info("Ads: " + ad.Kind + " closed" + (ad is RewardedAd { RewardGranted: false } ? " before its reward" : ""));
@@ -325,6 +327,7 @@ public sealed class AdNetwork
             _pending.Clear();
             Showing = null;
             _overlay = null;
+            _view = null;
             _banner = null;
             _bannerView = null;
         }
@@ -332,6 +335,7 @@ public sealed class AdNetwork
         SceneObject.KeepAlive(obj);
         _driver = obj.AddComponent<AdNetworkDriver>();
         _driver.Network = this;
+        if (_view == null || !_view.IsOf(world)) _view = new FullScreenAdView(this);
     }
 
     /// <summary>Another network was installed: stop ticking and take the views down.</summary>
@@ -341,10 +345,11 @@ public sealed class AdNetwork
         _pending.Clear();
         if (World.CurrentOrNull != null)
         {
-            _overlay?.Destroy();
+            _view?.Destroy();
             _bannerView?.Destroy();
         }
         _overlay = null;
+        _view = null;
         _bannerView = null;
         Showing = null;
         if (_driver is { IsAlive: true } d)

@@ -13,11 +13,22 @@ internal sealed class FullScreenAdView
     public const int SortOrder = 1000;
     private readonly SceneObject _root;
     private readonly Text _countdown;
-    private readonly AdKind _kind;
+    private readonly Color _countdownColor = Color.Hex("#3b2a20");
+    private AdKind _kind;
 
-    public FullScreenAdView(AdKind kind, AdNetwork network)
+    // The countdown's lines, made with the view for every second an ad can last.
+    private readonly string[] _rewardIn, _endsIn;
+
+    public FullScreenAdView(AdNetwork network)
     {
-        _kind = kind;
+        int seconds = (int)MathF.Ceiling(MathF.Max(network.Options.RewardedSeconds, network.Options.InterstitialSeconds)) + 1;
+        _rewardIn = new string[seconds + 1];
+        _endsIn = new string[seconds + 1];
+        for (int i = 1; i <= seconds; i++)
+        {
+            _rewardIn[i] = "Reward in " + i;
+            _endsIn[i] = "Ad ends in " + i;
+        }
         _root = new SceneObject("AdOverlay");
         _root.AddComponent<Canvas>().SortOrder = SortOrder;
         _root.AddComponent<UIRect>().Stretch();
@@ -33,7 +44,7 @@ internal sealed class FullScreenAdView
         Label("AdTitle", card.Transform, "Leash Run", new Vector2(0, -540), 120, Color.Hex("#7a2e1c"), bold: true);
         Label("AdTagline", card.Transform, "Walk the pack. Dodge the saws.", new Vector2(0, -420), 46, Color.Hex("#7a2e1c"));
         Illustration(card.Transform);
-        _countdown = Label("AdCountdown", card.Transform, "", new Vector2(0, 470), 64, Color.Hex("#3b2a20"), bold: true);
+        _countdown = Label("AdCountdown", card.Transform, "", new Vector2(0, 470), 64, _countdownColor, bold: true);
 
         var badge = Element("AdBadge", _root.Transform).Place(new Vector2(0, 0), new Vector2(90, 90), new Vector2(110, 60));
         Paint(badge, new Color(1f, 0.85f, 0.2f)).CornerRadius = 12;
@@ -48,18 +59,42 @@ internal sealed class FullScreenAdView
         var closeImage = Paint(close, new Color(1f, 1f, 1f, 0.9f));
         closeImage.Shape = ImageShape.Close;
         close.Owner.AddComponent<Button>().OnClick.AddListener(() => network.CloseShowing());
+        _root.SetActive(false);
     }
 
-    public bool Opened { get; set; }
+    public bool Opened { get; private set; }
+
+    /// <summary>Whether the view is still of the world running now (a new world builds its own).</summary>
+    public bool IsOf(World? world) => !_root.IsDestroyed && _root.World == world;
+
+    /// <summary>Puts the view up for an ad of this kind, as a new one looks.</summary>
+    public void Open(AdKind kind)
+    {
+        _kind = kind;
+        _countdown.Value = "";
+        _countdown.Color = _countdownColor;
+        Opened = true;
+        _root.SetActive(true);
+    }
+
+    /// <summary>Takes the view down, kept for the next ad.</summary>
+    public void Hide()
+    {
+        Opened = false;
+        if (!_root.IsDestroyed) _root.SetActive(false);
+    }
 
     public void SetCountdown(int secondsLeft)
     {
         if (_kind == AdKind.Rewarded)
         {
-            if (secondsLeft > 0) _countdown.Value = "Reward in " + secondsLeft;
+            if (secondsLeft > 0) _countdown.Value = Line(_rewardIn, "Reward in ", secondsLeft);
         }
-        else _countdown.Value = secondsLeft > 0 ? "Ad ends in " + secondsLeft : "Tap X to continue";
+        else _countdown.Value = secondsLeft > 0 ? Line(_endsIn, "Ad ends in ", secondsLeft) : "Tap X to continue";
     }
+
+    private static string Line(string[] made, string prefix, int seconds) =>
+        seconds < made.Length ? made[seconds] : prefix + seconds;
 
     public void ShowRewarded()
     {
@@ -69,6 +104,7 @@ internal sealed class FullScreenAdView
 
     public void Destroy()
     {
+        Opened = false;
         if (_root.IsDestroyed) return;
         _root.SetActive(false);
         SceneObject.Destroy(_root);

@@ -42,7 +42,7 @@ public class AdNetworkShowTests : AdNetworkTestBase
         Assert.Equal(["opening", "reward", "closed"], rec.Names);
         Assert.Equal(rec.Calls[1].Frame, rec.Calls[2].Frame);
         Host.Run(1);
-        Assert.Null(Host.World.FindIncludingInactive("AdOverlay"));
+        Assert.Null(Host.World.Find("AdOverlay")); // hidden, kept for the next ad
         Assert.Equal(1, net.RewardCount);
     }
 
@@ -75,7 +75,7 @@ public class AdNetworkShowTests : AdNetworkTestBase
 
         Host.Click("AdCloseButton");
         Assert.Equal(rewarded ? ["opening", "reward", "closed"] : new List<string> { "opening", "closed" }, rec.Names);
-        Assert.Null(Host.World.FindIncludingInactive("AdOverlay"));
+        Assert.Null(Host.World.Find("AdOverlay")); // hidden, kept for the next ad
     }
 
     [Fact]
