@@ -111,6 +111,38 @@ public static class Log
         lock (Gate) { ErrorCount = 0; WarningCount = 0; ExceptionCount = 0; _recentCount = 0; _recentNext = 0; }
     }
 
+    /// <summary>
+    /// The line of <see cref="Format"/> written into <paramref name="buffer"/> (grown when short), for sinks
+    /// that write spans: a line logged in play makes no garbage on its way out.
+    /// </summary>
+    public static ReadOnlySpan<char> FormatInto(in LogEntry e, ref char[] buffer)
+    {
+        int need = 48 + e.Message.Length + (e.Context?.Length ?? 0);
+        if (buffer.Length < need) buffer = new char[Math.Max(need, buffer.Length * 2)];
+        var span = buffer.AsSpan();
+        e.Utc.TryFormat(span, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        Put(span, ref n, " [");
+        e.Frame.TryFormat(span[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += digits;
+        Put(span, ref n, "] ");
+        Put(span, ref n, e.Level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" });
+        Put(span, ref n, " ");
+        Put(span, ref n, e.Message);
+        if (e.Context != null)
+        {
+            Put(span, ref n, "  (");
+            Put(span, ref n, e.Context);
+            Put(span, ref n, ")");
+        }
+        return span[..n];
+    }
+
+    private static void Put(Span<char> to, ref int at, string text)
+    {
+        text.AsSpan().CopyTo(to[at..]);
+        at += text.Length;
+    }
+
     public static string Format(in LogEntry e)
     {
         var sb = new StringBuilder(64 + e.Message.Length);
@@ -127,10 +159,12 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinLevel { get; init; } = LogLevel.Info;
+    private char[] _line = new char[256];
+
     public void Write(in LogEntry entry)
     {
         if (entry.Level < MinLevel) return;
-        Console.Error.WriteLine(Log.Format(entry));
+        Console.Error.WriteLine(Log.FormatInto(entry, ref _line));
     }
 }
 
@@ -181,7 +215,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 OpenWriter();
                 WriteLine(LaunchHeader.Line(entry.Utc) + " (continued from " + Path.GetFileName(_path) + RotatedSuffix + ")");
             }
-            WriteLine(Log.Format(entry));
+            WriteLine(Log.FormatInto(entry, ref _line));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Fail(ex); }
     }
@@ -193,7 +227,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
-    private void WriteLine(string line)
+    private char[] _line = new char[256];
+
+    private void WriteLine(ReadOnlySpan<char> line)
     {
         _writer!.WriteLine(line);
         _length += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;

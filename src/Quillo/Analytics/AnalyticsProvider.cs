@@ -426,12 +426,22 @@ public class AnalyticsProvider : Script
                 Backends.Firebase.LogEvent(name);
                 return;
             }
-            var parameters = new AnalyticsParameter[payload.Count];
+            var parameters = ParameterArray(payload.Count);
             int i = 0;
             foreach (var entry in payload) parameters[i++] = new AnalyticsParameter(entry.Key, AnalyticsValueText.Of(entry.Value));
-            Backends.Firebase.LogEvent(name, parameters);
+            try { Backends.Firebase.LogEvent(name, parameters); }
+            finally { Array.Clear(parameters); }
         }
         catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
+    // One parameter array per count, reused: the backends write or copy what they are given at once.
+    private readonly AnalyticsParameter[]?[] _parameterArrays = new AnalyticsParameter[]?[8];
+
+    private AnalyticsParameter[] ParameterArray(int count)
+    {
+        if (count >= _parameterArrays.Length) return new AnalyticsParameter[count];
+        return _parameterArrays[count] ??= new AnalyticsParameter[count];
     }
 
     private void LogEvent(string name, Dictionary<string, object>? payload)

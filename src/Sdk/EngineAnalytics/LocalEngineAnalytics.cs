@@ -45,7 +45,9 @@ public sealed class LocalEngineAnalytics : IEngineAnalytics, IDeliveryLog, IDisp
         _events.Append(name ?? "", parameters, static (w, ps) =>
         {
             if (ps == null) return;
-            foreach (var kv in ps) JsonValues.WriteTyped(w, kv.Key, kv.Value);
+            // The dictionary's own enumerator is a struct; through the interface it would be a box a line.
+            if (ps is Dictionary<string, object> d) foreach (var kv in d) JsonValues.WriteTyped(w, kv.Key, kv.Value);
+            else foreach (var kv in ps) JsonValues.WriteTyped(w, kv.Key, kv.Value);
         });
     }
 

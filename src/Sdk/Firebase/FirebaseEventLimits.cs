@@ -31,13 +31,13 @@ public static class FirebaseEventLimits
     public static string? Describe(string? name, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         StringBuilder? problems = null;
-        CheckName(name, "event name", MaxNameLength, ref problems);
+        CheckName(name, "event name", null, MaxNameLength, ref problems);
         if (name != null && ReservedEventNames.Contains(name)) Add(ref problems, "the event name is reserved");
         if (parameters.Length > MaxParameters)
             Add(ref problems, parameters.Length + " parameters (at most " + MaxParameters + ")");
         foreach (var p in parameters)
         {
-            CheckName(p.Name, "parameter name \"" + p.Name + "\"", MaxParameterNameLength, ref problems);
+            CheckName(p.Name, "parameter name", p.Name, MaxParameterNameLength, ref problems);
             if (p.Value != null && p.Value.Length > MaxTextValueLength)
                 Add(ref problems, "parameter \"" + p.Name + "\" has a value of " + p.Value.Length +
                     " characters (at most " + MaxTextValueLength + ")");
@@ -45,8 +45,12 @@ public static class FirebaseEventLimits
         return problems?.ToString();
     }
 
-    private static void CheckName(string? name, string what, int maxLength, ref StringBuilder? problems)
+    // The subject's words are put together only for a problem: an event that keeps the limits makes no text.
+    private static void CheckName(string? name, string kind, string? quoted, int maxLength, ref StringBuilder? problems)
     {
+        if (!string.IsNullOrEmpty(name) && name.Length <= maxLength && char.IsLetter(name[0]) && WordCharsOnly(name) && !Reserved(name))
+            return;
+        string what = quoted == null ? kind : kind + " \"" + quoted + "\"";
         if (string.IsNullOrEmpty(name))
         {
             Add(ref problems, what + " is empty");
@@ -65,6 +69,20 @@ public static class FirebaseEventLimits
             if (name.StartsWith(prefix, StringComparison.Ordinal))
                 Add(ref problems, what + " starts with the reserved prefix \"" + prefix + "\"");
         }
+    }
+
+    private static bool WordCharsOnly(string name)
+    {
+        foreach (char c in name)
+            if (!char.IsLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
+
+    private static bool Reserved(string name)
+    {
+        foreach (string prefix in ReservedPrefixes)
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     private static void Add(ref StringBuilder? problems, string problem)
