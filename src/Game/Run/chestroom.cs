@@ -53,6 +53,11 @@ public class chestroom : Script
     private Text? _balance;
     private int _shownCoins = int.MinValue;
 
+    // Copies made as the level is built, inactive under a hidden holder, and taken when the room needs them:
+    // a chest item's model is some 140 KB of objects, made otherwise in the frame the room opens or a chest
+    // gives it. A copy that was not made (the room set up otherwise than foreseen) is made then.
+    private readonly Dictionary<SceneObject, Stack<SceneObject>> _premade = new();
+
     private static readonly Vector3 RewardOffset = new(3f, 0f, 0f);
     private static readonly Vector3 LabelOffset = new(-1.5f, 0.5f, 0f);
 
@@ -82,6 +87,39 @@ public class chestroom : Script
         if (keys > 0) key1?.SetActive(true);
     }
 
+    /// <summary>
+    /// Makes, under <paramref name="holder"/> (inactive), the copies this room can take in play: the big prize
+    /// and its label, a diamond pile and a label for every chest, and the special reward.
+    /// </summary>
+    public void Premake(SceneObject holder)
+    {
+        bool item = GameData.Kacinciskin <= 9;
+        var special = item ? SkinAt(GameData.Kacinciskin) : bestdiamond;
+        Make(special, holder, 2); // the big prize on its stand and the reward that gives it
+        Make(diamondpref, holder, 8);
+        Make(diamondcount, holder, item ? 9 : 10);
+    }
+
+    private void Make(SceneObject? template, SceneObject holder, int count)
+    {
+        if (template == null) return;
+        if (!_premade.TryGetValue(template, out var made)) _premade[template] = made = new Stack<SceneObject>(count);
+        for (int i = 0; i < count; i++) made.Push(SceneObject.Instantiate(template, holder.Transform));
+    }
+
+    /// <summary>A copy of <paramref name="template"/> at the scene's root, as <see cref="SceneObject.Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/> places one.</summary>
+    private SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (!_premade.TryGetValue(template, out var made) || !made.TryPop(out var copy) || !copy.IsAlive)
+            return SceneObject.Instantiate(template, position, rotation);
+        var t = copy.Transform;
+        t.SetParent(null, keepWorld: false);
+        t.LocalScale = template.Transform.LocalScale;
+        t.Position = position;
+        t.Rotation = rotation;
+        return copy;
+    }
+
     private void ShowBigPrize()
     {
         if (posbest == null) return;
@@ -90,19 +128,19 @@ public class chestroom : Script
         {
             bestprize = SkinAt(GameData.Kacinciskin);
             if (bestprize == null) return;
-            SceneObject.Instantiate(bestprize, at.Position, at.Rotation);
+            Copy(bestprize, at.Position, at.Rotation);
             bestprize.Transform.SetParent(at, false);
             bestprize.Transform.LocalPosition = Vector3.Zero;
             return;
         }
         bestprize = bestdiamond;
         if (bestprize == null) return;
-        SceneObject.Instantiate(bestprize, at.Position, at.Rotation);
+        Copy(bestprize, at.Position, at.Rotation);
         bestprize.Transform.SetParent(at, false);
         bestprize.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
         bestprize.Transform.LocalScale *= 1.5f;
         if (diamondcount == null) return;
-        var label = SceneObject.Instantiate(diamondcount, at.Position + new Vector3(-2.5f, 0.5f, 0f), at.Rotation);
+        var label = Copy(diamondcount, at.Position + new Vector3(-2.5f, 0.5f, 0f), at.Rotation);
         label.Transform.SetParent(at, true);
         label.Transform.LocalScale = diamondcount.Transform.LocalScale * 1.3f;
         SetAmount(label, bestdiamondprize);
@@ -201,7 +239,7 @@ public class chestroom : Script
         bool late = ReferenceEquals(pool, sonalti);
         int pick = Rng.Range(0, pool.Count);
         var at = place.Transform;
-        var reward = SceneObject.Instantiate(pool[pick], at.Position + RewardOffset, at.Rotation);
+        var reward = Copy(pool[pick], at.Position + RewardOffset, at.Rotation);
         reward.Transform.SetParent(at, true);
         pool.RemoveAt(pick);
 
@@ -261,7 +299,7 @@ public class chestroom : Script
     private SceneObject? AmountLabel(Transform at)
     {
         if (diamondcount == null) return null;
-        var label = SceneObject.Instantiate(diamondcount, at.Position + LabelOffset, at.Rotation);
+        var label = Copy(diamondcount, at.Position + LabelOffset, at.Rotation);
         label.Transform.SetParent(at, true);
         label.Transform.LocalScale = diamondcount.Transform.LocalScale;
         return label;

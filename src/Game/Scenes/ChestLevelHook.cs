@@ -9,7 +9,9 @@ public static partial class LevelScene
         var world = World.Current;
         var panel = world.FindIncludingInactive("chestRoomPanel");
         var menu = world.FindFirst<SahneScripts>(includeInactive: true);
-        if (panel != null) ChestRoomContent.Build(panel, menu);
+        // The room opens at the finish when the player holds three keys: only then are its copies made ahead.
+        bool mayOpen = GameData.Keycount + ctx.Data.Keys.Count >= 3;
+        if (panel != null) ChestRoomContent.Build(panel, menu, premake: mayOpen);
         RateMePanel.Build();
     }
 }

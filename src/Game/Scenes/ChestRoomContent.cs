@@ -42,8 +42,11 @@ public static class ChestRoomContent
     private static readonly AudioClip OpenChest = new("openChest", ClipKind.Whoosh, 0.45f, 320f);
     private static readonly AudioClip DiamondCount = new("diamondCount", ClipKind.Chime, 0.8f, 1250f);
 
-    /// <summary>Builds the room into <paramref name="panel"/> and binds it to the menu controller's buttons.</summary>
-    public static chestroom Build(SceneObject panel, SahneScripts? menu, float fieldOfView = 60f)
+    /// <summary>
+    /// Builds the room into <paramref name="panel"/> and binds it to the menu controller's buttons; with
+    /// <paramref name="premake"/> (the room may open in this level) the copies it hands out are made now.
+    /// </summary>
+    public static chestroom Build(SceneObject panel, SahneScripts? menu, float fieldOfView = 60f, bool premake = false)
     {
         var room = panel.AddComponent<chestroom>();
         var stage = panel.AddComponent<ChestRoomStage>();
@@ -78,6 +81,12 @@ public static class ChestRoomContent
         BuildChests(set, frame, room, stage);
         BigPrizeWon.Build(panel, room, PrizeSpot);
         BuildSounds(panel, room, menu);
+        if (premake)
+        {
+            var premade = new SceneObject("chestPremade", set.Transform);
+            premade.SetActive(false);
+            room.Premake(premade);
+        }
         return room;
     }
 

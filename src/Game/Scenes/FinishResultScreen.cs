@@ -156,6 +156,7 @@ internal sealed class FinishResultScreen
         note.offer = VideoOffer;
         note.note = VideoLater;
         note.noteText = VideoLaterText;
+        note.Prepare();
     }
 
     /// <summary>Wires the result screen to the multiplier gates' script, which pays and moves on.</summary>

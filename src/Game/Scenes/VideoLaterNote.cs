@@ -36,9 +36,11 @@ public sealed class VideoLaterNote : Script
             for (int i = 0; i < b.Transform.ChildCount; i++) b.Transform.GetChild(i).Owner.SetActive(!folded);
     }
 
-    // The note's text is made as the level starts, for the level known then, so the result screen shows it
-    // without making a string; a later video count makes a new one then.
-    protected override void Start() => NoteFor(ComesOn());
+    /// <summary>
+    /// Makes the note's text as the level is built, for the level known then, so the result screen shows it
+    /// without making a string in play; a level that turns out different makes its own then.
+    /// </summary>
+    public void Prepare() => NoteFor(ComesOn());
 
     protected override void LateTick()
     {
