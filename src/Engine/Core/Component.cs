@@ -81,5 +81,13 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
-    public override string ToString() => $"{Name} ({GetType().Name})";
+    // Made once per name: log lines name their component, and a line logged in play should make no garbage.
+    public override string ToString()
+    {
+        var name = Name;
+        if (!ReferenceEquals(name, _textName)) { _text = $"{name} ({GetType().Name})"; _textName = name; }
+        return _text!;
+    }
+
+    private string? _text, _textName;
 }

@@ -40,8 +40,9 @@ internal sealed class Scheduler
     private long _seq;
     private static readonly Comparison<DueItem> ByDue = (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Seq.CompareTo(b.Seq);
 
-    // Scripts that ask for the same delayed call every frame keep a second's worth pending: have that many ready.
-    private const int PrewarmedInvokes = 128;
+    // Scripts that ask for the same delayed call every frame keep seconds' worth pending (the finish camera
+    // asks for two a frame, 1.2 and 1.7 s ahead, some 175 at once): have that many ready, so none is made in play.
+    private const int PrewarmedInvokes = 512;
 
     public Scheduler(World world)
     {
