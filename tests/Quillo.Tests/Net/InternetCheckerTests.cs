@@ -163,3 +163,38 @@ public sealed class InternetCheckerTests : IDisposable
         Assert.Equal(new[] { false, true }, _events);
     }
 }
+
+public sealed class InternetCheckerAllocationTests : IDisposable
+{
+    private readonly ToolkitHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    public enum Network { Answers, Silent, Unreachable }
+
+    [Theory]
+    [InlineData(Network.Answers)]
+    [InlineData(Network.Silent)]
+    [InlineData(Network.Unreachable)]
+    public void Probing_for_a_minute_allocates_nothing_after_the_first_check(Network network)
+    {
+        var reply = new PingResult(true, network == Network.Answers ? 12 : -1);
+        _t.Device.Pinger = _ => reply;
+        if (network == Network.Unreachable) _t.Device.FakeReachability = NetworkReachability.NotReachable;
+        _t.Device.Pinged.Capacity = 1024; // the fake's own record of pings, not the probe's
+        var checker = new SceneObject("ServiceProvider").AddComponent<InternetChecker>();
+        checker.Init();
+        _t.RunSeconds(6f);
+
+        int before = _t.Device.Pinged.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _t.RunSeconds(60f);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        // Checks went on all the while: every two seconds after an answer, every five without one.
+        int pings = _t.Device.Pinged.Count - before;
+        Assert.InRange(pings, network switch { Network.Answers => 80, Network.Silent => 30, _ => 0 }, network == Network.Unreachable ? 0 : 100);
+        Assert.Equal(network == Network.Answers, InternetChecker.InternetAvailable);
+        Assert.True(bytes == 0, $"{bytes} B over a minute of probing");
+    }
+}

@@ -188,4 +188,36 @@ public class AdNetworkShowTests : AdNetworkTestBase
         Assert.Null(Host.World.FindIncludingInactive("AdBanner"));
         Assert.Null(net.VisibleBanner);
     }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Rewarded)]
+    public void The_overlay_is_built_once_and_an_ad_on_screen_allocates_nothing(AdKind kind)
+    {
+        Install(Quick(autoClose: true));
+        var rec = new Recorder(Host);
+        FullScreenAd Load() => Loaded<FullScreenAd>(rec, kind == AdKind.Rewarded ? new RewardedAd("unit-r") : new InterstitialAd("unit-i"));
+        string counting = kind == AdKind.Rewarded ? "Reward in " : "Ad ends in ";
+        int seconds = kind == AdKind.Rewarded ? 5 : 3;
+        var first = Load();
+        first.Show();
+        Host.Run(1);
+        var overlay = Host.World.Find("AdOverlay");
+        Host.Run(60);
+        Assert.Null(Host.World.Find("AdOverlay"));
+
+        var second = Load();
+        second.Show();
+        Host.Run(1);
+        Assert.Same(overlay, Host.World.Find("AdOverlay"));
+        Assert.Equal(counting + seconds, Countdown());
+        Assert.Equal(Color.Hex("#3b2a20"), Host.World.Find("AdCountdown")!.GetComponent<Text>()!.Color);
+
+        // The countdown to its last second, the frames a player watches.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunSeconds(seconds - 1);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(counting + 1, Countdown());
+        Assert.True(bytes == 0, $"{bytes} B over {seconds - 1} s of an ad on screen");
+    }
 }

@@ -1,0 +1,70 @@
+using LeashRun.Game.App;
+using LeashRun.Game.Meta;
+using Xunit.Abstractions;
+
+namespace LeashRun.Game.Tests.Perf;
+
+/// <summary>
+/// A fresh install played by the bot through levels 1 to 7 at a fixed seed, headless as `--autoplay` runs:
+/// levels 1 and 6 lost once on a trap and taken again, a chest room, interstitials on wins and retries, the
+/// multiplier's rewarded video and the connectivity probe ticking all the way. Every frame is weighed.
+/// </summary>
+public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private const int LastLevel = 7;
+    private readonly string _data = Directory.CreateTempSubdirectory("leashrun-alloc-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void Quiet_steady_frames_of_a_played_campaign_allocate_nothing()
+    {
+        var options = new LaunchOptions
+        {
+            Headless = true, Seed = 3, FixedDt = Dt, DataDir = _data, ProbeHosts = ["127.0.0.1"], Autoplay = true,
+        };
+        var bot = new MeasuredBot(1, 6);
+        using var app = new GameApp(options, bot);
+        app.Start();
+        using var meter = new CampaignMeter(app, bot);
+        for (float t = 0f; t < 900f && GameData.Level <= LastLevel; t += Dt) meter.Frame(Dt);
+        int chestRooms = GameData.Kacincichestroom;
+        app.Quit();
+
+        Report(meter, "steady", f => f.Steady);
+        Report(meter, "quiet", f => f.Quiet);
+        Report(meter, "ad up", f => f.Steady && f.AdUp);
+        Report(meter, "result", f => f.Steady && f.Result);
+        Report(meter, "chest room", f => f.Steady && f.ChestRoom);
+        Report(meter, "quiet ad up", f => f.Quiet && f.AdUp);
+        Report(meter, "quiet result", f => f.Quiet && f.Result);
+        Report(meter, "quiet chest room", f => f.Quiet && f.ChestRoom);
+        Report(meter, "quiet other", f => f.Quiet && !f.ChestRoom && !f.Result && !f.AdUp);
+
+        // The campaign played what it is meant to weigh.
+        Assert.True(GameData.Level == LastLevel + 1, $"the bot stopped at level {GameData.Level}");
+        Assert.Equal(2, bot.Defeats);
+        Assert.True(chestRooms >= 1, "no chest room opened");
+        Assert.True(meter.InterstitialsShown >= 1, "no interstitial was shown");
+        Assert.True(meter.RewardedShown >= 1, "no rewarded video was shown");
+        Assert.True(meter.Frames.Count(f => f.Quiet && f.AdUp) > 60, "no ad stood on screen through quiet frames");
+        Assert.True(meter.Frames.Count(f => f.Quiet && f.ChestRoom) > 60, "the chest room had no quiet frames");
+
+        // While an ad stands on screen nothing but its countdown, the probe and the screen under it run: none of
+        // them makes garbage.
+        var underAds = meter.Frames.Where(f => f.Quiet && f.AdUp && f.Bytes != 0).ToList();
+        Assert.True(underAds.Count == 0,
+            $"{underAds.Count} quiet frames under an ad allocated, {underAds.Sum(f => f.Bytes)} B in all (first at frame {underAds.FirstOrDefault().Frame})");
+
+        // Nothing in play copies a model: the chest room takes the copies made with its level.
+        var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
+        Assert.True(largest.Bytes < 32 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
+    }
+
+    private void Report(CampaignMeter meter, string what, Func<MeteredFrame, bool> which)
+    {
+        var (mean, p99, max, count, allocating) = meter.Figures(which);
+        output.WriteLine($"{what}: {count} frames, {allocating} allocating, mean {mean:0.0} B, p99 {p99} B, max {max} B");
+    }
+}
