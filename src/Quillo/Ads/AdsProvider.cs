@@ -170,7 +170,7 @@ public class AdsProvider : Script
         if (_actionQueue.Count > 0)
         {
             var action = _actionQueue.Dequeue();
-            Log.Info("AdsProvider: running a queued ad action, " + _actionQueue.Count + " waiting", this);
+            Log.Info(QueuedLine(_actionQueue.Count), this);
             action();
         }
     }
@@ -186,10 +186,31 @@ public class AdsProvider : Script
 
     // ---- network callbacks ---------------------------------------------------------------------
 
+    // The queued steps that need nothing but the provider are made once, and the log lines of an ad unit once
+    // each: ads open, close and load again every level.
+    private Func<bool>? _adsOpenedStep, _adsClosedStep, _rvLoadedStep, _rvRewardStep, _rvCloseStep;
+    private readonly Dictionary<(string, string), string> _lines = new();
+    private static readonly string[] QueuedLines = new string[8];
+
+    private string UnitLine(string prefix, string adUnit)
+    {
+        var key = (prefix, adUnit ?? "");
+        if (_lines.TryGetValue(key, out var line)) return line;
+        line = prefix + adUnit;
+        if (_lines.Count < 64) _lines[key] = line;
+        return line;
+    }
+
+    private static string QueuedLine(int waiting)
+    {
+        if (waiting >= QueuedLines.Length) return "AdsProvider: running a queued ad action, " + waiting + " waiting";
+        return QueuedLines[waiting] ??= "AdsProvider: running a queued ad action, " + waiting + " waiting";
+    }
+
     protected internal void OnAdsOpened(string adUnit)
     {
-        Log.Info("AdsProvider: ad opened " + adUnit, this);
-        AddToActionQueue(() =>
+        Log.Info(UnitLine("AdsProvider: ad opened ", adUnit), this);
+        AddToActionQueue(_adsOpenedStep ??= () =>
         {
             _timeScaleWhenAdsOpened = World.Time.TimeScale;
             World.Time.TimeScale = 0f;
@@ -200,8 +221,8 @@ public class AdsProvider : Script
 
     protected internal void OnAdsClosed(string adUnit)
     {
-        Log.Info("AdsProvider: ad closed " + adUnit, this);
-        AddToActionQueue(() =>
+        Log.Info(UnitLine("AdsProvider: ad closed ", adUnit), this);
+        AddToActionQueue(_adsClosedStep ??= () =>
         {
             World.Time.TimeScale = _timeScaleWhenAdsOpened;
             AdsClosed?.Invoke();
@@ -244,8 +265,8 @@ public class AdsProvider : Script
 
     protected internal void OnRVLoaded(string s)
     {
-        Log.Info(s.Length > 0 ? "AdsProvider: rewarded video loaded " + s : "AdsProvider: rewarded video loaded", this);
-        AddToActionQueue(() =>
+        Log.Info(s.Length > 0 ? UnitLine("AdsProvider: rewarded video loaded ", s) : "AdsProvider: rewarded video loaded", this);
+        AddToActionQueue(_rvLoadedStep ??= () =>
         {
             _rvIsReady = true;
             _rvBackoffTimer.Reset();
@@ -256,7 +277,7 @@ public class AdsProvider : Script
     protected internal void OnRVReward()
     {
         Log.Info("AdsProvider: rewarded video granted its reward", this);
-        AddToActionQueue(() =>
+        AddToActionQueue(_rvRewardStep ??= () =>
         {
             _rewardReceived = true;
             return true;
@@ -265,8 +286,8 @@ public class AdsProvider : Script
 
     protected internal void OnRVClose(string adUnit)
     {
-        Log.Info("AdsProvider: rewarded video closed " + adUnit, this);
-        AddToActionQueue(() =>
+        Log.Info(UnitLine("AdsProvider: rewarded video closed ", adUnit), this);
+        AddToActionQueue(_rvCloseStep ??= () =>
         {
             ServiceProvider.Analytics?.SendEvent(_rewardReceived ? "rewarded_video_closed_reward" : "rewarded_closed_no_reward");
             ResetInterPatternAvailability();

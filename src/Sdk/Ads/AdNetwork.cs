@@ -135,26 +135,26 @@ public sealed class AdNetwork
         After(Options.LoadLatency, () =>
         {
             if (!ad.IsCurrentLoad(generation)) return;
-            var response = new ResponseInfo("sim-" + ++_responses, Options.Adapters.Count > 0 ? Options.Adapters[_responses % Options.Adapters.Count] : "none");
+            int responses = ++_responses;
             if (!reachable)
             {
                 ad.State = AdState.Failed;
-                Log.Info("Ads: " + ad.Kind + " could not load for " + ad.AdUnitId + ": no network");
-                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NetworkError, "Network error.", response));
+                Log.Info(Line(ad, LineKind.NoNetwork));
+                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NetworkError, "Network error.", Response(responses)));
             }
             else if (DecideFill())
             {
                 ad.State = AdState.Loaded;
                 ad.LoadedAt = Now;
-                Log.Info("Ads: " + ad.Kind + " loaded for " + ad.AdUnitId);
+                Log.Info(Line(ad, LineKind.Loaded));
                 if (ad is BannerView b) ShowBannerView(b);
                 ad.RaiseLoaded();
             }
             else
             {
                 ad.State = AdState.Failed;
-                Log.Info("Ads: " + ad.Kind + " did not fill for " + ad.AdUnitId);
-                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NoFill, "No fill.", response));
+                Log.Info(Line(ad, LineKind.NoFill));
+                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NoFill, "No fill.", Response(responses)));
             }
         });
     }
@@ -213,8 +213,13 @@ public sealed class AdNetwork
     internal void BannerVisibilityChanged(BannerView banner)
     {
         if (banner != _banner) return;
-        if (banner.IsVisible) _bannerView ??= new BannerAdView(banner);
-        else { _bannerView?.Destroy(); _bannerView = null; }
+        if (banner.IsVisible)
+        {
+            if (_bannerView != null && !_bannerView.Fits(banner, World.CurrentOrNull)) { _bannerView.Destroy(); _bannerView = null; }
+            if (_bannerView == null) _bannerView = new BannerAdView(banner);
+            else _bannerView.Show();
+        }
+        else _bannerView?.Hide();
     }
 
     // ---- frame tick ----------------------------------------------------------------------------
@@ -261,7 +266,7 @@ public sealed class AdNetwork
             r.RewardGranted = true;
             RewardCount++;
             _overlay.ShowRewarded();
-            Log.Info("Ads: reward earned on " + ad.AdUnitId);
+            Log.Info(Line(ad, LineKind.Reward));
             r.RaiseEarnedReward();
         }
         if (Options.AutoClose && Showing == ad)
@@ -279,11 +284,36 @@ public sealed class AdNetwork
         _overlay?.Hide();
         _overlay = null;
         CloseCount++;
-        Log.Info("Ads: " + ad.Kind + " closed" + (ad is RewardedAd { RewardGranted: false } ? " before its reward" : ""));
+        Log.Info(Line(ad, ad is RewardedAd { RewardGranted: false } ? LineKind.ClosedEarly : LineKind.Closed));
         ad.RaiseClosed();
     }
 
     // ---- helpers -------------------------------------------------------------------------------
+
+    private ResponseInfo Response(int n) =>
+        new("sim-" + n, Options.Adapters.Count > 0 ? Options.Adapters[n % Options.Adapters.Count] : "none");
+
+    private enum LineKind { Loaded, NoNetwork, NoFill, Reward, Closed, ClosedEarly }
+
+    // The log's lines of an ad unit, made once each: ads load and close every level.
+    private readonly Dictionary<(AdKind, string, LineKind), string> _lines = new();
+
+    private string Line(Ad ad, LineKind kind)
+    {
+        var key = (ad.Kind, ad.AdUnitId, kind);
+        if (_lines.TryGetValue(key, out var line)) return line;
+        line = kind switch
+        {
+            LineKind.Loaded => "Ads: " + ad.Kind + " loaded for " + ad.AdUnitId,
+            LineKind.NoNetwork => "Ads: " + ad.Kind + " could not load for " + ad.AdUnitId + ": no network",
+            LineKind.NoFill => "Ads: " + ad.Kind + " did not fill for " + ad.AdUnitId,
+            LineKind.Reward => "Ads: reward earned on " + ad.AdUnitId,
+            LineKind.Closed => "Ads: " + ad.Kind + " closed",
+            _ => "Ads: " + ad.Kind + " closed before its reward",
+        };
+        if (_lines.Count < 64) _lines[key] = line;
+        return line;
+    }
 
     private void ShowBannerView(BannerView b)
     {
@@ -294,8 +324,7 @@ public sealed class AdNetwork
 
     private void HideBannerView()
     {
-        _bannerView?.Destroy();
-        _bannerView = null;
+        _bannerView?.Hide();
         _banner = null;
     }
 

@@ -5,7 +5,8 @@ namespace LeashRun.Sdk.Ads;
 
 /// <summary>
 /// The banner as the window draws it: a strip across the bottom of the canvas in the standard banner's
-/// proportions (320 × 50), advertising the game itself. Kept alive across level loads like a phone's banner.
+/// proportions (320 × 50), advertising the game itself. Kept alive across level loads like a phone's banner,
+/// and hidden rather than destroyed between banners, so a banner loaded again in play builds nothing.
 /// </summary>
 internal sealed class BannerAdView
 {
@@ -14,6 +15,7 @@ internal sealed class BannerAdView
 
     public BannerAdView(BannerView banner)
     {
+        Size = banner.Size;
         _root = new SceneObject("AdBanner");
         _root.AddComponent<Canvas>().SortOrder = SortOrder;
         SceneObject.KeepAlive(_root);
@@ -52,6 +54,19 @@ internal sealed class BannerAdView
         bt.Value = "Ad";
         bt.FontSize = 26;
         bt.Color = Color.Hex("#222222");
+    }
+
+    /// <summary>The banner size the strip was laid out for.</summary>
+    public AdSize Size { get; }
+
+    /// <summary>Whether the view can be shown again in the world running now for a banner of this size.</summary>
+    public bool Fits(BannerView banner, World? world) => !_root.IsDestroyed && _root.World == world && Size.Equals(banner.Size);
+
+    public void Show() => _root.SetActive(true);
+
+    public void Hide()
+    {
+        if (!_root.IsDestroyed) _root.SetActive(false);
     }
 
     public void Destroy()

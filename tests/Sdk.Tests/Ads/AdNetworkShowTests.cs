@@ -185,7 +185,7 @@ public class AdNetworkShowTests : AdNetworkTestBase
 
         banner.Destroy();
         Host.Run(1);
-        Assert.Null(Host.World.FindIncludingInactive("AdBanner"));
+        Assert.Null(Host.World.Find("AdBanner")); // hidden, kept for the next banner
         Assert.Null(net.VisibleBanner);
     }
 
