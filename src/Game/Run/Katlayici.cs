@@ -18,6 +18,8 @@ public partial class Katlayici : Script
     public Button? nextLevelButton;
     public Text? oyunSonuText;
     public SceneObject? diamondPrefab;
+    /// <summary>Copies of the icon made with the level, taken before copying it in play.</summary>
+    public PremadeCopies? premade;
     public SceneObject? diamondCounterSes;
     public AudioClip? diamonCounter;
 
@@ -94,7 +96,7 @@ public partial class Katlayici : Script
     {
         if (diamondPrefab == null || skipButton == null) return;
         var at = skipButton.Transform;
-        var copy = SceneObject.Instantiate(diamondPrefab, at.Position, at.Rotation, at);
+        var copy = premade?.Copy(diamondPrefab, at.Position, at.Rotation, at) ?? SceneObject.Instantiate(diamondPrefab, at.Position, at.Rotation, at);
         PlaceOver(copy, skipButton.Owner);
         copy.SetActive(true);
     }

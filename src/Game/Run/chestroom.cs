@@ -53,10 +53,9 @@ public class chestroom : Script
     private Text? _balance;
     private int _shownCoins = int.MinValue;
 
-    // Copies made as the level is built, inactive under a hidden holder, and taken when the room needs them:
-    // a chest item's model is some 140 KB of objects, made otherwise in the frame the room opens or a chest
-    // gives it. A copy that was not made (the room set up otherwise than foreseen) is made then.
-    private readonly Dictionary<SceneObject, Stack<SceneObject>> _premade = new();
+    // Copies made as the level is built, taken when the room needs them (made otherwise in the frame the room
+    // opens or a chest gives its reward); null when the level was built without them.
+    private PremadeCopies? _premade;
 
     private static readonly Vector3 RewardOffset = new(3f, 0f, 0f);
     private static readonly Vector3 LabelOffset = new(-1.5f, 0.5f, 0f);
@@ -93,32 +92,16 @@ public class chestroom : Script
     /// </summary>
     public void Premake(SceneObject holder)
     {
+        _premade = new PremadeCopies(holder);
         bool item = GameData.Kacinciskin <= 9;
-        var special = item ? SkinAt(GameData.Kacinciskin) : bestdiamond;
-        Make(special, holder, 2); // the big prize on its stand and the reward that gives it
-        Make(diamondpref, holder, 8);
-        Make(diamondcount, holder, item ? 9 : 10);
+        _premade.Make(item ? SkinAt(GameData.Kacinciskin) : bestdiamond, 2); // the big prize on its stand and the reward that gives it
+        _premade.Make(diamondpref, 8);
+        _premade.Make(diamondcount, item ? 9 : 10);
+        _premade.Make(diamond, 30); // three bursts of flying icons, one a key
     }
 
-    private void Make(SceneObject? template, SceneObject holder, int count)
-    {
-        if (template == null) return;
-        if (!_premade.TryGetValue(template, out var made)) _premade[template] = made = new Stack<SceneObject>(count);
-        for (int i = 0; i < count; i++) made.Push(SceneObject.Instantiate(template, holder.Transform));
-    }
-
-    /// <summary>A copy of <paramref name="template"/> at the scene's root, as <see cref="SceneObject.Instantiate(SceneObject, Vector3, Quaternion, Transform?)"/> places one.</summary>
-    private SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation)
-    {
-        if (!_premade.TryGetValue(template, out var made) || !made.TryPop(out var copy) || !copy.IsAlive)
-            return SceneObject.Instantiate(template, position, rotation);
-        var t = copy.Transform;
-        t.SetParent(null, keepWorld: false);
-        t.LocalScale = template.Transform.LocalScale;
-        t.Position = position;
-        t.Rotation = rotation;
-        return copy;
-    }
+    private SceneObject Copy(SceneObject template, Vector3 position, Quaternion rotation) =>
+        _premade?.Copy(template, position, rotation) ?? SceneObject.Instantiate(template, position, rotation);
 
     private void ShowBigPrize()
     {
@@ -323,7 +306,7 @@ public class chestroom : Script
         {
             float x = Rng.Range(p.X - 6f, p.X + 6f);
             float y = Rng.Range(p.Y - 6f, p.Y + 6f);
-            var copy = SceneObject.Instantiate(diamond, new Vector3(x, y, p.Z), at.Rotation);
+            var copy = Copy(diamond, new Vector3(x, y, p.Z), at.Rotation);
             copy.Transform.SetParent(Transform, true);
             PlaceOnCanvas(copy);
         }

@@ -23,6 +23,19 @@ public partial class rewardedgame : Script
 
     private Action<bool>? _onVideoClosed;
 
+    // The icons of a collection, made as the level is built (made in play, each was garbage in its frame).
+    private PremadeCopies? _premade;
+
+    /// <summary>The icons made ahead; the plain collection's script takes its own from them too.</summary>
+    public PremadeCopies? Premade => _premade;
+
+    /// <summary>Makes under <paramref name="holder"/> (inactive) the icons one collection sends flying.</summary>
+    public void Premake(SceneObject holder)
+    {
+        _premade = new PremadeCopies(holder);
+        _premade.Make(diamondPrefab, 10);
+    }
+
     protected override void Start()
     {
         if (oyunSonuCoin != null) oyunSonuCoin.Value = Katlayici.Digits(GameData.Coins);
@@ -80,7 +93,8 @@ public partial class rewardedgame : Script
     {
         if (diamondPrefab == null || rvButtonu == null) return;
         var at = rvButtonu.Transform;
-        var copy = SceneObject.Instantiate(diamondPrefab, at.Position, at.Rotation, Transform.Parent?.Parent);
+        var parent = Transform.Parent?.Parent;
+        var copy = _premade?.Copy(diamondPrefab, at.Position, at.Rotation, parent) ?? SceneObject.Instantiate(diamondPrefab, at.Position, at.Rotation, parent);
         Katlayici.PlaceOver(copy, rvButtonu.Owner);
         copy.SetActive(true);
     }

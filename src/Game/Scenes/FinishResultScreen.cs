@@ -133,6 +133,9 @@ internal sealed class FinishResultScreen
             VideoLaterText = laterText.GetComponent<Text>()!,
         };
         multiplier.diamondPrefab = template;
+        var premade = new SceneObject("resultPremade");
+        premade.SetActive(false);
+        multiplier.Premake(premade);
         multiplier.nextLevelButton = next;
         multiplier.getButton = collect;
         multiplier.rvButtonu = screen.VideoButton;
@@ -168,6 +171,7 @@ internal sealed class FinishResultScreen
         k.nextLevelButton = NextLevelButton;
         k.oyunSonuText = BalanceText;
         k.diamondPrefab = DiamondTemplate;
+        k.premade = Multiplier.Premade;
         k.diamondCounterSes = CounterSound;
         k.diamonCounter = CounterClip;
         CollectButton.OnClick.AddListener(k.getCoinButton);
