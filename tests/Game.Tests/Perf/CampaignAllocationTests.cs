@@ -52,10 +52,10 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         Assert.True(meter.Frames.Count(f => f.Quiet && f.ChestRoom) > 60, "the chest room had no quiet frames");
 
         // While an ad stands on screen nothing but its countdown, the probe and the screen under it run: none of
-        // them makes garbage.
-        var underAds = meter.Frames.Where(f => f.Quiet && f.AdUp && f.Bytes != 0).ToList();
+        // them makes garbage, quiet frame or not.
+        var underAds = meter.Frames.Where(f => f.Steady && f.AdUp && f.Bytes != 0).ToList();
         Assert.True(underAds.Count == 0,
-            $"{underAds.Count} quiet frames under an ad allocated, {underAds.Sum(f => f.Bytes)} B in all (first at frame {underAds.FirstOrDefault().Frame})");
+            $"{underAds.Count} frames under an ad allocated, {underAds.Sum(f => f.Bytes)} B in all (first at frame {underAds.FirstOrDefault().Frame})");
 
         // Nothing in play copies a model: the chest room takes the copies made with its level.
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
