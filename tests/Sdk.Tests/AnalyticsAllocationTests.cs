@@ -11,14 +11,7 @@ public sealed class AnalyticsAllocationTests : SdkTest
     {
         using var analytics = new LocalFirebaseAnalytics(DataDir);
         var parameters = new[] { new AnalyticsParameter("Level_id", "12"), new AnalyticsParameter("users", "340") };
-        analytics.LogEvent("level_victory", parameters);
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) analytics.LogEvent("level_victory", parameters);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-
-        Assert.Equal(21, File.ReadAllLines(DataPath("analytics", "firebase.jsonl")).Length);
-        Assert.True(bytes == 0, $"{bytes} B for 20 events");
+        AssertTwentyMoreAllocateNothing(() => analytics.LogEvent("level_victory", parameters), "firebase.jsonl");
     }
 
     [Fact]
@@ -26,13 +19,18 @@ public sealed class AnalyticsAllocationTests : SdkTest
     {
         using var analytics = new LocalEngineAnalytics(DataDir) { Enabled = true };
         var payload = new Dictionary<string, object> { ["Level_id"] = "12", ["coins"] = 340 };
-        analytics.CustomEvent("level_victory", payload);
+        AssertTwentyMoreAllocateNothing(() => analytics.CustomEvent("level_victory", payload), "engine.jsonl");
+    }
 
+    /// <summary>Sends once (the file opens), then twenty more times weighed; every one is a line of the file.</summary>
+    private void AssertTwentyMoreAllocateNothing(Action send, string file)
+    {
+        send();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) analytics.CustomEvent("level_victory", payload);
+        for (int i = 0; i < 20; i++) send();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-        Assert.Equal(21, File.ReadAllLines(DataPath("analytics", "engine.jsonl")).Length);
+        Assert.Equal(21, File.ReadAllLines(DataPath("analytics", file)).Length);
         Assert.True(bytes == 0, $"{bytes} B for 20 events");
     }
 }

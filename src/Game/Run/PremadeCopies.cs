@@ -27,19 +27,10 @@ public sealed class PremadeCopies
     {
         if (!_made.TryGetValue(template, out var made) || !made.TryPop(out var copy) || !copy.IsAlive)
             return SceneObject.Instantiate(template, position, rotation, parent);
+        // The scale a copy gets, then the place and turn asked for, which leave nothing of the template's own.
         var t = copy.Transform;
         t.SetParent(parent, keepWorld: false);
         t.LocalScale = template.Transform.LocalScale;
-        if (parent == null)
-        {
-            t.LocalPosition = template.Transform.Position;
-            t.LocalRotation = template.Transform.Rotation;
-        }
-        else
-        {
-            t.LocalPosition = template.Transform.LocalPosition;
-            t.LocalRotation = template.Transform.LocalRotation;
-        }
         t.Position = position;
         t.Rotation = rotation;
         return copy;
