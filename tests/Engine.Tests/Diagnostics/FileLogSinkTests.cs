@@ -51,4 +51,27 @@ public sealed class FileLogSinkTests : IDisposable
     public void The_header_shows_options_quoted_and_without_credentials() =>
         Assert.Equal("--data-dir \"/tmp/my games\" --remote-config https://***@h.example/rc.json \"\"",
             LaunchHeader.Options(["--data-dir", "/tmp/my games", "--remote-config", "https://a:b@h.example/rc.json", ""]));
+
+    [Theory]
+    [InlineData(LogLevel.Info, null)]
+    [InlineData(LogLevel.Warning, "AdsProvider")]
+    [InlineData(LogLevel.Error, "kadin (PlayerControl)")]
+    public void A_line_is_written_as_formatted_and_makes_no_garbage(LogLevel level, string? context)
+    {
+        string path = _folder.File("log.txt");
+        var entry = new LogEntry(new DateTime(2026, 1, 2, 3, 4, 5, 678, DateTimeKind.Utc), 4321, level, "Level 12 started", context);
+        long bytes;
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(entry);
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) sink.Write(entry);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(12, lines.Length); // the launch header, then the lines
+        Assert.All(lines.Skip(1), l => Assert.Equal(Log.Format(entry), l));
+        Assert.True(bytes == 0, $"{bytes} B for 10 lines");
+    }
 }
