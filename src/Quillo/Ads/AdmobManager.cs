@@ -76,15 +76,27 @@ public class AdmobManager : Script
         EngineAdsMetaData.SetGdprConsent(false);
     }
 
+    // The game sends plain requests, all alike: one is made and sent with every load.
+    private static readonly AdRequest PlainRequest = new AdRequest.Builder().Build();
+
     public static AdRequest CreateAdRequest()
     {
         Log.Warning("CreateAdRequest 1");
-        return new AdRequest.Builder().Build();
+        return PlainRequest;
     }
+
+    // The log's line naming an ad unit, made when the unit changes: a load happens every level or two.
+    private static string UnitLine(string prefix, string unit, ref (string? Unit, string? Line) made)
+    {
+        if (made.Line == null || !ReferenceEquals(made.Unit, unit)) made = (unit, prefix + unit);
+        return made.Line!;
+    }
+
+    private static (string? Unit, string? Line) _bannerLine, _interLine, _rvLine;
 
     public static BannerView RequestBanner()
     {
-        Log.Warning("BannerAdunit " + BannerAdunit);
+        Log.Warning(UnitLine("BannerAdunit ", BannerAdunit, ref _bannerLine));
         bannerView?.Destroy();
         var banner = new BannerView(BannerAdunit, AdSize.Banner, AdPosition.Bottom);
         bannerView = banner;
@@ -101,7 +113,7 @@ public class AdmobManager : Script
 
     public static InterstitialAd RequestInterstitial()
     {
-        Log.Warning("InterAdunit " + InterAdunit);
+        Log.Warning(UnitLine("InterAdunit ", InterAdunit, ref _interLine));
         interstitial?.Destroy();
         var ad = new InterstitialAd(InterAdunit);
         interstitial = ad;
@@ -124,7 +136,7 @@ public class AdmobManager : Script
     public static void CreateAndLoadRewardedAd()
     {
         Log.Warning("CreateAndLoadRewardedAd");
-        Log.Warning("RvAdunit " + RvAdunit);
+        Log.Warning(UnitLine("RvAdunit ", RvAdunit, ref _rvLine));
         rewardedAd?.Destroy();
         var ad = new RewardedAd(RvAdunit);
         rewardedAd = ad;
@@ -142,7 +154,7 @@ public class AdmobManager : Script
     public static void ShowRewardedAd()
     {
         bool loaded = rewardedAd != null && rewardedAd.IsLoaded();
-        Log.Warning("ShowRewardedAd, loaded: " + loaded);
+        Log.Warning(loaded ? "ShowRewardedAd, loaded: True" : "ShowRewardedAd, loaded: False");
         if (loaded) rewardedAd!.Show();
         else CreateAndLoadRewardedAd();
     }

@@ -33,6 +33,7 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         app.Quit();
 
         Report(meter, "steady", f => f.Steady);
+        Report(meter, "scene loads", f => f.Loaded);
         Report(meter, "quiet", f => f.Quiet);
         Report(meter, "ad up", f => f.Steady && f.AdUp);
         Report(meter, "result", f => f.Steady && f.Result);

@@ -10,7 +10,7 @@ using LeashRun.Sdk.Ads;
 namespace LeashRun.Game.Tests.Perf;
 
 /// <summary>One frame of a played campaign as the meter saw it.</summary>
-internal readonly record struct MeteredFrame(int Frame, long Bytes, bool Steady, bool Quiet, bool AdUp, bool Result, bool ChestRoom);
+internal readonly record struct MeteredFrame(int Frame, long Bytes, bool Steady, bool Quiet, bool AdUp, bool Result, bool ChestRoom, bool Loaded);
 
 /// <summary>
 /// Plays a campaign headless with the bot and weighs every frame: the bytes the stepping thread allocated
@@ -65,7 +65,7 @@ internal sealed class CampaignMeter : IDisposable
                      && PackSize(world) == pack;
         bool adUp = showing != null && nowShowing == showing;
         bool chest = world.Find("chestRoomPanel") != null;
-        _frames.Add(new MeteredFrame(world.Time.FrameCount, bytes, steady, quiet, adUp, Jump.bittiMi && !chest, chest));
+        _frames.Add(new MeteredFrame(world.Time.FrameCount, bytes, steady, quiet, adUp, Jump.bittiMi && !chest, chest, loaded));
     }
 
     private static int PackSize(World world) =>
