@@ -120,7 +120,9 @@ public sealed class AudioSource : Component
 public sealed class AudioSystem : IDisposable
 {
     private readonly World _world;
-    private readonly List<AudioEvent> _events = new();
+    // The record keeps up to a thousand plays: made that big at once, it never grows (16 KB at a time) in play.
+    private const int RecordedPlays = 1000;
+    private readonly List<AudioEvent> _events = new(RecordedPlays);
 
     internal AudioSystem(World world, IAudioBackend? backend) { _world = world; Backend = backend; }
 
@@ -133,7 +135,7 @@ public sealed class AudioSystem : IDisposable
     internal void Record(AudioSource source, AudioClip clip, float volume, bool oneShot)
     {
         TotalPlays++;
-        if (_events.Count >= 1000) _events.RemoveRange(0, 500);
+        if (_events.Count >= RecordedPlays) _events.RemoveRange(0, RecordedPlays / 2);
         _events.Add(new AudioEvent(_world.Time.FrameCount, source.Name, clip.Name, volume, oneShot));
     }
 

@@ -58,9 +58,10 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         Assert.True(underAds.Count == 0,
             $"{underAds.Count} frames under an ad allocated, {underAds.Sum(f => f.Bytes)} B in all (first at frame {underAds.FirstOrDefault().Frame})");
 
-        // Nothing in play copies a model: the chest room takes the copies made with its level.
+        // Nothing in play copies a model or an icon (the chest room and the result screen take the copies made
+        // with their level), and no record grows by a large step.
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
-        Assert.True(largest.Bytes < 32 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
+        Assert.True(largest.Bytes < 8 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
     }
 
     private void Report(CampaignMeter meter, string what, Func<MeteredFrame, bool> which)
