@@ -15,7 +15,7 @@ internal sealed class Scheduler
     {
         public Script? Owner;
         public string Name = "";
-        public Action? Call;
+        public Action<Script>? Call;
         public double Due;
         public float Rate;
         public int MadeInFrame;
@@ -55,7 +55,7 @@ internal sealed class Scheduler
 
     public void Invoke(Script owner, string name, float delay, float rate)
     {
-        var call = owner.BindMethod(name);
+        var call = MethodCache.Open(owner.GetType(), name);
         if (call == null)
         {
             Diagnostics.Log.Error($"Delayed call: method '{name}' not found on {owner.GetType().Name}", owner);
@@ -70,7 +70,7 @@ internal sealed class Scheduler
         e.MadeInFrame = _world.Time.FrameCount;
         e.Seq = ++_seq;
         _invokes.Add(e);
-        (owner.OwnInvokes ??= new List<InvokeEntry>(2)).Add(e);
+        (owner.OwnInvokes ??= _ownLists.Count > 0 ? _ownLists.Pop() : new List<InvokeEntry>(2)).Add(e);
     }
 
     // Each script keeps its own pending calls, so asking "is it invoking?" every frame costs only its own few.
@@ -148,7 +148,18 @@ internal sealed class Scheduler
     {
         CancelInvokes(owner, null);
         StopRoutines(owner, null);
+        // The list of a script that is gone serves the next one: each level's scripts grew theirs again in play
+        // (the finish camera's to some 175 pending calls).
+        if (owner.OwnInvokes is { } own && _ownLists.Count < MaxKeptLists)
+        {
+            own.Clear();
+            _ownLists.Push(own);
+            owner.OwnInvokes = null;
+        }
     }
+
+    private const int MaxKeptLists = 256;
+    private readonly Stack<List<InvokeEntry>> _ownLists = new(MaxKeptLists);
 
     /// <summary>Step 5 of the frame: routines waiting a frame, seconds or a condition, and due delayed calls.</summary>
     public void RunDue()
@@ -218,7 +229,7 @@ internal sealed class Scheduler
         bool repeat = e.Rate > 0f;
         if (repeat) e.Due += e.Rate;
         else Release(e); // recycled on the next pass
-        try { e.Call!(); }
+        try { e.Call!(owner); }
         catch (Exception ex) { Diagnostics.Log.Exception(ex, owner); }
     }
 

@@ -141,6 +141,40 @@ internal static class MethodCache
         }
     }
 
+    // Delayed calls by name run through these: one call per script type and method, made the first time any
+    // script of the type asks, where a delegate bound to each script was made (garbage) the first time each
+    // new script of a level asked.
+    private static readonly Dictionary<(Type, string), Action<Script>?> OpenCalls = new();
+
+    /// <summary>The parameterless method as a call on any script of <paramref name="type"/>: a void method, or an IEnumerator one started as a routine.</summary>
+    public static Action<Script>? Open(Type type, string name)
+    {
+        lock (OpenCalls)
+            if (OpenCalls.TryGetValue((type, name), out var known)) return known;
+        var m = Find(type, name);
+        Action<Script>? call = null;
+        if (m != null && m.GetParameters().Length == 0)
+        {
+            if (m.ReturnType == typeof(void)) call = OpenVoid(m);
+            else if (typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) call = RoutineStarter(name);
+        }
+        lock (OpenCalls) OpenCalls[(type, name)] = call;
+        return call;
+    }
+
+    // Apart from Open: a lambda there capturing the name would make its closure on every lookup.
+    private static Action<Script> RoutineStarter(string name) => s => s.StartRoutine(name);
+
+    private static Action<Script> OpenVoid(MethodInfo m) =>
+        (Action<Script>)typeof(MethodCache).GetMethod(nameof(OpenVoidOf), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+
+    private static Action<Script> OpenVoidOf<T>(MethodInfo m) where T : Script
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), null, m);
+        return s => call((T)s);
+    }
+
     private static readonly Dictionary<(Type, string), bool> Overrides = new();
 
     /// <summary>Whether a script type overrides a hook, so empty hooks cost nothing per frame.</summary>

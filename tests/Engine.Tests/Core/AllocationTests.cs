@@ -47,4 +47,38 @@ public class AllocationTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
         Assert.True(perFrame == 0, $"{perFrame} bytes per frame");
     }
+
+    private class Caller : Script
+    {
+        public int Calls;
+        protected void Ring() => Calls++;
+    }
+
+    private sealed class LateCaller : Caller
+    {
+        private void Own() => Calls += 10;
+    }
+
+    [Theory]
+    [InlineData("Ring")] // declared on the base type
+    [InlineData("Own")]
+    public void A_delayed_call_by_name_of_a_new_script_of_a_known_type_allocates_nothing(string method)
+    {
+        using var host = new HeadlessHost();
+        // The first script of the type makes the call once for every script of it; the next level's script is new.
+        var first = new SceneObject("first").AddComponent<LateCaller>();
+        first.Invoke(method, 0f);
+        host.Run(2);
+        SceneObject.Destroy(first.Owner);
+        host.Run(1);
+        var next = new SceneObject("next").AddComponent<LateCaller>();
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        next.Invoke(method, 0f);
+        host.Run(2);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(method == "Ring" ? 1 : 10, next.Calls);
+        Assert.True(bytes == 0, $"{bytes} B for a delayed call");
+    }
 }

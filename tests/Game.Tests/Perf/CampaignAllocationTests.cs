@@ -8,6 +8,7 @@ namespace LeashRun.Game.Tests.Perf;
 /// A fresh install played by the bot through levels 1 to 7 at a fixed seed, headless as `--autoplay` runs:
 /// levels 1 and 6 lost once on a trap and taken again, a chest room, interstitials on wins and retries, the
 /// multiplier's rewarded video and the connectivity probe ticking all the way. Every frame is weighed.
+/// (The meter's figures are written to the test output: mean, p99 and largest bytes by kind of frame.)
 /// </summary>
 public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposable
 {
@@ -18,19 +19,12 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]
-    public void Quiet_steady_frames_of_a_played_campaign_allocate_nothing()
+    public void Steady_frames_of_a_played_campaign_copy_nothing_and_an_ad_on_screen_allocates_nothing()
     {
-        var options = new LaunchOptions
-        {
-            Headless = true, Seed = 3, FixedDt = Dt, DataDir = _data, ProbeHosts = ["127.0.0.1"], Autoplay = true,
-        };
-        var bot = new MeasuredBot(1, 6);
-        using var app = new GameApp(options, bot);
-        app.Start();
-        using var meter = new CampaignMeter(app, bot);
-        for (float t = 0f; t < 900f && GameData.Level <= LastLevel; t += Dt) meter.Frame(Dt);
-        int chestRooms = GameData.Kacincichestroom;
-        app.Quit();
+        // A first campaign warms what the process makes once for good (delayed calls of each script type,
+        // sounds, lines of each ad unit), whichever tests ran before; the second is weighed.
+        Play(Path.Combine(_data, "warm-up"));
+        var (meter, bot, chestRooms) = Play(Path.Combine(_data, "weighed"));
 
         Report(meter, "steady", f => f.Steady);
         Report(meter, "scene loads", f => f.Loaded);
@@ -58,10 +52,31 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         Assert.True(underAds.Count == 0,
             $"{underAds.Count} frames under an ad allocated, {underAds.Sum(f => f.Bytes)} B in all (first at frame {underAds.FirstOrDefault().Frame})");
 
-        // Nothing in play copies a model or an icon (the chest room and the result screen take the copies made
-        // with their level), and no record grows by a large step.
+        // Nothing in play copies a model, and no record grows by a large step; the chest room copies no icon
+        // either (it takes the copies made with its level).
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
         Assert.True(largest.Bytes < 8 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
+        var room = meter.Frames.Where(f => f.Steady && f.ChestRoom).MaxBy(f => f.Bytes);
+        Assert.True(room.Bytes < 4 * 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
+    }
+
+    private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)
+    {
+        var options = new LaunchOptions
+        {
+            Headless = true, Seed = 3, FixedDt = Dt, DataDir = folder, ProbeHosts = ["127.0.0.1"], Autoplay = true,
+        };
+        var bot = new MeasuredBot(1, 6);
+        using var app = new GameApp(options, bot);
+        app.Start();
+        var meter = new CampaignMeter(app, bot);
+        try
+        {
+            for (float t = 0f; t < 900f && GameData.Level <= LastLevel; t += Dt) meter.Frame(Dt);
+            app.Quit();
+        }
+        finally { meter.Dispose(); }
+        return (meter, bot, GameData.Kacincichestroom);
     }
 
     private void Report(CampaignMeter meter, string what, Func<MeteredFrame, bool> which)
