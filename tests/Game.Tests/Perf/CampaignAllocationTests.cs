@@ -26,6 +26,7 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         Play(Path.Combine(_data, "warm-up"));
         var (meter, bot, chestRooms) = Play(Path.Combine(_data, "weighed"));
 
+        output.WriteLine($"the bot's own: {bot.OwnBytes} B over {meter.Frames.Count} frames, left out");
         Report(meter, "steady", f => f.Steady);
         Report(meter, "scene loads", f => f.Loaded);
         Report(meter, "quiet", f => f.Quiet);

@@ -110,6 +110,9 @@ internal sealed class MeasuredBot : IInputSource
 
     public AutoplayBot Bot { get; } = new();
     public long Bytes { get; set; }
+
+    /// <summary>What the bot allocated for itself over the whole run (left out of every frame's figure).</summary>
+    public long OwnBytes { get; private set; }
     public int Defeats { get; private set; }
     public bool PressedOrReleased { get; private set; }
 
@@ -124,7 +127,9 @@ internal sealed class MeasuredBot : IInputSource
             _lostLevel = GameData.Level;
             Defeats++;
         }
-        Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        long own = GC.GetAllocatedBytesForCurrentThread() - before;
+        Bytes += own;
+        OwnBytes += own;
     }
 
     private bool Lose(InputState input, World world)
