@@ -85,7 +85,9 @@ public class HeadlessDevice : IDeviceServices
         var address = Parsed(host);
         if (address == null) return NoReply;
         if (AnswerLoopbackAtOnce && IPAddress.IsLoopback(address)) return LoopbackReply;
-        return SendPingAsync(address, timeoutMs);
+        // Sent from a worker: the system's ping opens a socket for every send (some 2.5 KB each), work and
+        // garbage the game's frame has no need to carry.
+        return Task.Run(() => SendPingAsync(address, timeoutMs));
     }
 
     // Hosts are parsed once each: the probe asks for the same few every two seconds.
