@@ -87,8 +87,13 @@ public class HeadlessDevice : IDeviceServices
         if (AnswerLoopbackAtOnce && IPAddress.IsLoopback(address)) return LoopbackReply;
         // Sent from a worker: the system's ping opens a socket for every send (some 2.5 KB each), work and
         // garbage the game's frame has no need to carry.
-        return Task.Run(() => SendPingAsync(address, timeoutMs));
+        return SendFromWorker(address, timeoutMs);
     }
+
+    // Apart from PingAsync: a lambda there capturing its arguments would make its closure on every call,
+    // the answers known at once included.
+    private static Task<PingResult> SendFromWorker(IPAddress address, int timeoutMs) =>
+        Task.Run(() => SendPingAsync(address, timeoutMs));
 
     // Hosts are parsed once each: the probe asks for the same few every two seconds.
     private readonly Dictionary<string, IPAddress?> _parsed = new(StringComparer.Ordinal);
