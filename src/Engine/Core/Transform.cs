@@ -47,6 +47,12 @@ public sealed class Transform
         set => _changedClearedAt = value ? -1 : Version;
     }
 
+    /// <summary>
+    /// Rises whenever this transform's own position, rotation, scale or parent is set (a set to the same value
+    /// included), and not when only an ancestor moves: whoever kept an earlier value knows whether it moved since.
+    /// </summary>
+    public long LocalVersion => _stamp;
+
     /// <summary>The latest move of this transform or an ancestor, as a rising stamp (caches of world values compare it).</summary>
     internal long Version
     {
