@@ -63,19 +63,18 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The rectangle on the canvas, after scale.</summary>
-    public Rect WorldRect
+    public Rect WorldRect => RectIn(ParentRect);
+
+    /// <summary>The rectangle on the canvas, placed in <paramref name="parent"/> (what <see cref="ParentRect"/> gives).</summary>
+    internal Rect RectIn(Rect parent)
     {
-        get
-        {
-            var parent = ParentRect;
-            var amin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
-            var amax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
-            var size = amax - amin + SizeDelta;
-            var pivotPoint = amin + (amax - amin) * Pivot + AnchoredPosition;
-            var s = Transform.LocalScale;
-            size = new Vector2(size.X * s.X, size.Y * s.Y);
-            return new Rect(pivotPoint.X - size.X * Pivot.X, pivotPoint.Y - size.Y * Pivot.Y, size.X, size.Y);
-        }
+        var amin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
+        var amax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
+        var size = amax - amin + SizeDelta;
+        var pivotPoint = amin + (amax - amin) * Pivot + AnchoredPosition;
+        var s = Transform.LocalScale;
+        size = new Vector2(size.X * s.X, size.Y * s.Y);
+        return new Rect(pivotPoint.X - size.X * Pivot.X, pivotPoint.Y - size.Y * Pivot.Y, size.X, size.Y);
     }
 
     public Vector2 CenterOnCanvas => WorldRect.Center;

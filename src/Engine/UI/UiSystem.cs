@@ -87,6 +87,7 @@ public sealed class UiSystem
         return true;
     }
 
+    // Only kinds that are drawn take the pointer.
     private static bool Blocks(Component c) => c switch
     {
         Image i => i.RaycastTarget && i.Color.A > 0.001f,
@@ -104,42 +105,64 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            var hit = HitIn(canvas.Owner, point);
+            var o = canvas.Owner;
+            var parent = o.Transform.Parent;
+            if (parent != null && LetThroughAbove(parent)) continue;
+            var above = parent != null ? Find(parent.Owner).Rect : null;
+            var hit = HitIn(o, point, above != null ? above.WorldRect : Canvas.Full);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static Component? HitIn(SceneObject o, Vector2 point)
+    // The rectangle and the group of an object as GetComponent would find them, in one pass over its components.
+    private static (UIRect? Rect, UIGroup? Group) Find(SceneObject o)
+    {
+        UIRect? rect = null;
+        UIGroup? group = null;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is UIRect r) rect ??= r;
+            else if (c is UIGroup g) group ??= g;
+        }
+        return (rect, group);
+    }
+
+    // A group that lets rays through: nothing at or below its object takes the pointer.
+    private static bool LetsThrough(UIGroup? g) => g != null && g.Enabled && !g.BlocksRaycasts;
+
+    private static bool LetThroughAbove(Transform from)
+    {
+        for (var t = from; t != null; t = t.Parent)
+            if (LetsThrough(Find(t.Owner).Group)) return true;
+        return false;
+    }
+
+    // Top down: each rectangle is placed once, in the one handed down from its parent, and a subtree under a
+    // group that lets rays through is passed over whole, instead of testing every element up to the canvas.
+    private static Component? HitIn(SceneObject o, Vector2 point, Rect parentRect)
     {
         if (!o.ActiveInHierarchy) return null;
+        var (rect, group) = Find(o);
+        if (LetsThrough(group)) return null;
+        var own = rect != null ? rect.RectIn(parentRect) : Canvas.Full;
         var t = o.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitIn(t.GetChild(i).Owner, point);
+            var hit = HitIn(t.GetChild(i).Owner, point, own);
             if (hit != null) return hit;
         }
-        var comps = o.Components;
+        if (rect == null || !own.Contains(point)) return null;
+        var comps = o.ComponentList;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled || !Drawn(c) || !Blocks(c)) continue;
-            var rect = o.GetComponent<UIRect>();
-            if (rect == null || !rect.WorldRect.Contains(point)) continue;
-            if (!RaycastAllowed(c)) continue;
-            return c;
+            if (!c.IsDestroyed && c.Enabled && Blocks(c)) return c;
         }
         return null;
-    }
-
-    private static bool RaycastAllowed(Component c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-        {
-            var g = t.Owner.GetComponent<UIGroup>();
-            if (g != null && g.Enabled && !g.BlocksRaycasts) return false;
-        }
-        return true;
     }
 
     /// <summary>Whether any UI element is under the point.</summary>
