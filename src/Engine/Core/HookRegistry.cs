@@ -16,6 +16,25 @@ internal sealed class HookRegistry
 
     public int TickerCount => _tickers.Count - _holes;
 
+    // Every live script that has a frame hook keeps a place in its list, enabled or not, so switching one on
+    // in play (a leash shown when its dog is caught) never grows the list.
+    private int _tickReserve;
+    private int _lateTickReserve;
+
+    public void Reserve(Script s)
+    {
+        var type = s.GetType();
+        if (MethodCache.Overrides_(type, "Tick")) _tickers.EnsureCapacity(++_tickReserve);
+        if (MethodCache.Overrides_(type, "LateTick")) _lateTickers.EnsureCapacity(++_lateTickReserve);
+    }
+
+    public void Release(Script s)
+    {
+        var type = s.GetType();
+        if (MethodCache.Overrides_(type, "Tick")) _tickReserve--;
+        if (MethodCache.Overrides_(type, "LateTick")) _lateTickReserve--;
+    }
+
     public void Enable(Script s)
     {
         var type = s.GetType();

@@ -113,7 +113,11 @@ public sealed class World : IDisposable
         Tags.Add(o, o.Tag);
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        if (c is Script s) Hooks.Reserve(s);
+    }
 
     /// <summary>First active object with the name, or with the path "root/child/...".</summary>
     public SceneObject? Find(string name)
@@ -283,7 +287,7 @@ public sealed class World : IDisposable
             var c = comps[i];
             if (c.IsDestroyed) continue;
             c.IsDestroyed = true;
-            if (c is Script s) Scheduler.Forget(s);
+            if (c is Script s) { Scheduler.Forget(s); Hooks.Release(s); }
             if (c.CreatedCalled)
             {
                 try { c.OnDestroyedInternal(); }
@@ -312,7 +316,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         if (c.Owner.ActiveInHierarchy) c.HandleDeactivated();
         c.IsDestroyed = true;
-        if (c is Script s) Scheduler.Forget(s);
+        if (c is Script s) { Scheduler.Forget(s); Hooks.Release(s); }
         if (c.CreatedCalled)
         {
             try { c.OnDestroyedInternal(); }

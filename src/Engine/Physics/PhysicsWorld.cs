@@ -54,6 +54,9 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         if (c.Slot >= 0) return;
+        // A collider's first overlap, or one more collider holding pairs, must not allocate in the middle of play.
+        c.Contacts ??= new List<ColliderContact>(8);
+        _holders.EnsureCapacity(_colliders.Count + 1);
         if (_freeSlots.Count > 0)
         {
             c.Slot = _freeSlots[^1];

@@ -32,6 +32,9 @@ public partial class DogTouch : Script
         zipladimi = false;
         alindimi = false;
         _body = GetComponent<Rigidbody>();
+        // Room in the pack for every dog still free, made as the level starts rather than at a catch.
+        if (player != null && deneme?.Transform.Parent is { } free)
+            player.Transform.EnsureChildCapacity(player.Transform.ChildCount + free.ChildCount);
     }
 
     protected override void TriggerEntered(Collider other)
