@@ -36,7 +36,8 @@ internal sealed class Scheduler
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endBatch = new();
-    private readonly List<DueItem> _due = new();
+    // As many as can come due together without growing in play (a praise, a jump marker: a call per dog).
+    private readonly List<DueItem> _due = new(PrewarmedInvokes);
     private long _seq;
     private static readonly Comparison<DueItem> ByDue = (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Seq.CompareTo(b.Seq);
 

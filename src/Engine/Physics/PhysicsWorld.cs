@@ -15,10 +15,11 @@ public sealed class PhysicsWorld
 {
     private readonly World _world;
     private readonly List<Collider?> _colliders = new();
-    private readonly List<int> _freeSlots = new();
+    // Pools sized so a pack moving on to new ground, or colliders switched off in play, do not grow them.
+    private readonly List<int> _freeSlots = new(64);
     private readonly List<Collider2D?> _colliders2D = new();
     private readonly Dictionary<long, GridCell> _grid = new(PairKeyComparer.Instance);
-    private readonly Stack<GridCell> _cellPool = new();
+    private readonly Stack<GridCell> _cellPool = new(256);
     private readonly List<Collider> _bodyColliders = new(64);
     // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders.
     private SlotBounds[] _bounds = new SlotBounds[64];

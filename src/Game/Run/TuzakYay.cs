@@ -12,7 +12,11 @@ public class TuzakYay : Script
     public AudioClip? yaylituzak;
     public SceneObject? tuzakyay;
 
-    protected override void Start() => degdiMi = false;
+    protected override void Start()
+    {
+        degdiMi = false;
+        PrepareInvoke(nameof(boolkapa));
+    }
 
     protected override void TriggerEntered(Collider other)
     {

@@ -1,0 +1,61 @@
+using LeashRun.Game.Levels;
+using LeashRun.Game.Meta;
+using LeashRun.Game.Run;
+using LeashRun.Game.Tests.Run;
+
+namespace LeashRun.Game.Tests.Perf;
+
+/// <summary>
+/// Catching dogs while the girl walks allocates nothing once the level has run for a second: each dog's
+/// leash, delayed calls and place in the pack, and the physics' room for its pairs and cells, were made
+/// ready as the level started.
+/// </summary>
+public sealed class CatchAllocationTests : IDisposable
+{
+    private readonly RunFixture _f = new(seed: 7);
+
+    public void Dispose() => _f.Dispose();
+
+    // Steps the frames, noting each one that allocated (and how many dogs it caught) for the failure message.
+    private long Walk(int frames, System.Text.StringBuilder report)
+    {
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            int had = SahneScripts.kopekSayisi;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _f.Host.Step();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (after == before) continue;
+            total += after - before;
+            report.Append($" frame {i}: {after - before} B, {SahneScripts.kopekSayisi - had} caught, pack of {SahneScripts.kopekSayisi};");
+        }
+        return total;
+    }
+
+    [Fact]
+    public void CatchingALineOfDogsOneByOneAllocatesNothing()
+    {
+        // Three dogs caught in the first seconds, so their praise has come and gone before the count starts (the
+        // runtime makes its sort helper the first time many delayed calls fall due together); then thirty more.
+        const int dogs = 30;
+        var points = new List<CoursePoint> { new(0.14f, 40f), new(0.14f, 46f), new(0.14f, 52f) };
+        for (int i = 0; i < dogs; i++) points.Add(new CoursePoint(0.14f, 150f + i * 6f));
+        _f.BuildLevel(new LevelData { Number = 1, CourseLength = 2000f, SpawnPoints = points, LaneLimits = LevelData.BothEdges(2000f) });
+        _f.Host.Step();
+        _f.PressGirl();
+        _f.Host.RunSeconds(4f);
+        int before = SahneScripts.kopekSayisi;
+        // Reserved up front, so the message's own text is not what the walk counts.
+        var report = new System.Text.StringBuilder(64 * 1024);
+        // The runtime makes the text of a small number once per process and keeps it; the pack badge's counts
+        // are made here, as a player's first run would have made them.
+        for (int n = 0; n <= dogs + 10; n++) _ = n.ToString();
+
+        long allocated = Walk(60 * 7, report);
+
+        int caught = SahneScripts.kopekSayisi - before;
+        Assert.True(caught == dogs, $"{caught} of {dogs} caught");
+        Assert.True(allocated == 0, $"{allocated} bytes over {caught} catches:{report}");
+    }
+}
