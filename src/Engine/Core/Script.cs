@@ -23,6 +23,7 @@ public abstract class Script : Component
     internal bool Started;
     internal List<Scheduler.InvokeEntry>? OwnInvokes;
     internal bool StartQueued;
+    private int _preparedCalls;
 
     protected virtual void Created() { }
     protected virtual void OnEnable() { }
@@ -80,8 +81,6 @@ public abstract class Script : Component
         _preparedCalls += pendingCalls;
         (OwnInvokes ??= new List<Scheduler.InvokeEntry>(Math.Max(2, _preparedCalls))).EnsureCapacity(_preparedCalls);
     }
-
-    private int _preparedCalls;
 
     public void CancelInvoke(string methodName) => World.Scheduler.CancelInvokes(this, methodName);
     public void CancelInvoke() => World.Scheduler.CancelInvokes(this, null);
