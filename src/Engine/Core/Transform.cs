@@ -220,6 +220,8 @@ public sealed class Transform
         if (Parent == null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        // The order of children is the draw order of UI: what caches it looks here.
+        _world.HierarchyVersion++;
     }
 
     // Children are destroyed last first: looking from the end finds them at once.

@@ -8,10 +8,16 @@ public enum ImageShape { Rect, Circle, Star, Heart, Diamond, Key, Lock, Check, G
 /// <summary>A filled shape: a rounded rectangle or an icon drawn in the rectangle.</summary>
 public class Image : Component
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private bool _raycastTarget = true;
+
+    public Color Color { get => _color; set { _color = value; UiSystem.Changed(this); } }
     public ImageShape Shape { get; set; } = ImageShape.Rect;
     public float CornerRadius { get; set; }
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => _raycastTarget; set { _raycastTarget = value; UiSystem.Changed(this); } }
+
+    internal override void OnEnabledInternal() => UiSystem.Changed(this);
+    internal override void OnDisabledInternal() => UiSystem.Changed(this);
 
     /// <summary>0..1 share of the rectangle drawn from the left (bars).</summary>
     public float Fill { get; set; } = 1f;
@@ -33,7 +39,11 @@ public sealed class Text : Component
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
     public Color Shadow { get; set; } = Color.Clear;
-    public bool RaycastTarget { get; set; }
+    private bool _raycastTarget;
+    public bool RaycastTarget { get => _raycastTarget; set { _raycastTarget = value; UiSystem.Changed(this); } }
+
+    internal override void OnEnabledInternal() => UiSystem.Changed(this);
+    internal override void OnDisabledInternal() => UiSystem.Changed(this);
 
     public float Alpha
     {
@@ -97,6 +107,9 @@ public sealed class Button : Component
 public sealed class Slider : Component
 {
     private float _value;
+
+    internal override void OnEnabledInternal() => UiSystem.Changed(this);
+    internal override void OnDisabledInternal() => UiSystem.Changed(this);
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
     public bool Interactable { get; set; } = true;

@@ -11,7 +11,14 @@ public sealed class Canvas : Component
 {
     private static long _nextSequence;
 
-    public int SortOrder { get; set; }
+    private int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { _sortOrder = value; UiSystem.Changed(this); }
+    }
+
     public static readonly Rect Full = new(0, 0, 1080, 1920);
 
     // Canvases of equal sort order draw in the order they were made.
@@ -29,11 +36,20 @@ public sealed class Canvas : Component
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; UiSystem.Changed(this); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; UiSystem.Changed(this); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; UiSystem.Changed(this); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; UiSystem.Changed(this); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; UiSystem.Changed(this); } }
+
+    internal override void OnEnabledInternal() => UiSystem.Changed(this);
+    internal override void OnDisabledInternal() => UiSystem.Changed(this);
 
     /// <summary>Sets a fixed-size rectangle at a point of the parent.</summary>
     public UIRect Place(Vector2 anchor, Vector2 position, Vector2 size)
@@ -83,7 +99,12 @@ public sealed class UIRect : Component
 /// <summary>Fades and gates a UI subtree (alpha multiplies into every element below it).</summary>
 public sealed class UIGroup : Component
 {
+    private bool _blocksRaycasts = true;
+
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; UiSystem.Changed(this); } }
+
+    internal override void OnEnabledInternal() => UiSystem.Changed(this);
+    internal override void OnDisabledInternal() => UiSystem.Changed(this);
 }

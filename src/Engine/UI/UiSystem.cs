@@ -23,9 +23,36 @@ public sealed class UiSystem
     internal void AddCanvas(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
+        _changes++;
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        _changes++;
+    }
+
+    // Rises with every change the hit test's answer can depend on that the engine does not already count: an
+    // element, rectangle or group shown, hidden or set anew, a canvas added, removed or re-sorted. Moves of
+    // transforms and changes to the tree are read from the transforms' own versions and the world's tree version
+    // (an element set before it is attached counts once it is: attaching changes the tree).
+    private int _changes;
+
+    internal static void Changed(Component c)
+    {
+        if (c.IsAlive) c.World.Ui._changes++;
+    }
+
+    // The last answer, and what it was worked out from: the point, the counts of changes, and every transform
+    // whose scale placed a rectangle on the way, with its version.
+    private bool _hasLast;
+    private Vector2 _lastPoint;
+    private Component? _lastHit;
+    private int _lastChanges;
+    private int _lastHierarchy;
+    private Transform[] _placed = new Transform[128];
+    private long[] _placedVersions = new long[128];
+    private int _placedCount;
 
     // Sort order, then age; an insertion sort, as the list is short and mostly in order already.
     private void SortCanvases()
@@ -99,7 +126,42 @@ public sealed class UiSystem
     /// <summary>The topmost element that takes the pointer at a canvas point, or null.</summary>
     public Component? HitTest(Vector2 point)
     {
-        // The draw order walked backwards, without building the list: dragging asks this every frame.
+        // Dragging asks this every frame, mostly over a screen that has not changed: the last answer stands
+        // while nothing it was worked out from has changed.
+        int changes = _changes;
+        if (_hasLast && point == _lastPoint && changes == _lastChanges && _world.HierarchyVersion == _lastHierarchy && PlacedUnmoved())
+            return _lastHit;
+        _placedCount = 0;
+        var hit = Walk(point);
+        _hasLast = true;
+        _lastPoint = point;
+        _lastHit = hit;
+        _lastChanges = changes;
+        _lastHierarchy = _world.HierarchyVersion;
+        return hit;
+    }
+
+    private bool PlacedUnmoved()
+    {
+        for (int i = 0; i < _placedCount; i++)
+            if (_placed[i].LocalVersion != _placedVersions[i]) return false;
+        return true;
+    }
+
+    private void Placed(Transform t)
+    {
+        if (_placedCount == _placed.Length)
+        {
+            Array.Resize(ref _placed, _placedCount * 2);
+            Array.Resize(ref _placedVersions, _placedCount * 2);
+        }
+        _placed[_placedCount] = t;
+        _placedVersions[_placedCount++] = t.LocalVersion;
+    }
+
+    // The draw order walked backwards, without building the list.
+    private Component? Walk(Vector2 point)
+    {
         SortCanvases();
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
@@ -109,6 +171,8 @@ public sealed class UiSystem
             var parent = o.Transform.Parent;
             if (parent != null && LetThroughAbove(parent)) continue;
             var above = parent != null ? Find(parent.Owner).Rect : null;
+            // A rectangle above the canvas is placed by every rectangle above it in turn.
+            for (var r = above; r != null; r = r.Transform.Parent is { } up ? Find(up.Owner).Rect : null) Placed(r.Transform);
             var hit = HitIn(o, point, above != null ? above.WorldRect : Canvas.Full);
             if (hit != null) return hit;
         }
@@ -143,11 +207,12 @@ public sealed class UiSystem
 
     // Top down: each rectangle is placed once, in the one handed down from its parent, and a subtree under a
     // group that lets rays through is passed over whole, instead of testing every element up to the canvas.
-    private static Component? HitIn(SceneObject o, Vector2 point, Rect parentRect)
+    private Component? HitIn(SceneObject o, Vector2 point, Rect parentRect)
     {
         if (!o.ActiveInHierarchy) return null;
         var (rect, group) = Find(o);
         if (LetsThrough(group)) return null;
+        if (rect != null) Placed(o.Transform);
         var own = rect != null ? rect.RectIn(parentRect) : Canvas.Full;
         var t = o.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--)

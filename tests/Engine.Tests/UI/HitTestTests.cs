@@ -99,19 +99,8 @@ public class HitTestTests
         }
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    public void TakesTheLastDrawnElementUnderThePoint(int seed)
+    private static void RandomScreen(Random rng)
     {
-        using var host = new HeadlessHost();
-        var rng = new Random(seed);
         for (int k = 0; k < 4; k++)
         {
             // A canvas may hang under a rectangle or a group of something else.
@@ -128,6 +117,22 @@ public class HitTestTests
             RandomTree(rng, canvas, 0);
             if (rng.NextDouble() < 0.1) canvas.GetComponent<Canvas>()!.Enabled = false;
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void TakesTheLastDrawnElementUnderThePoint(int seed)
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(seed);
+        RandomScreen(rng);
         var hit = new HashSet<Component>();
         for (int x = -40; x <= 1120; x += 40)
         for (int y = -40; y <= 1960; y += 40)
@@ -138,5 +143,70 @@ public class HitTestTests
             if (expected != null) hit.Add(expected);
         }
         Assert.True(hit.Count >= 3, $"{hit.Count} elements hit: the tree is too sparse to tell");
+    }
+
+    // One change of the kinds a screen sees in play, to a random object or element of it.
+    private static string Change(Random rng, HeadlessHost host)
+    {
+        var all = new List<SceneObject>();
+        foreach (var c in host.World.FindAll<Canvas>(includeInactive: true)) Collect(c.Owner, all);
+        var o = all[rng.Next(all.Count)];
+        var comps = o.Components;
+        switch (rng.Next(12))
+        {
+            case 0: o.SetActive(!o.ActiveSelf); return "active " + o.Name;
+            case 1: if (comps.Count > 0) comps[rng.Next(comps.Count)].Enabled ^= true; return "enabled on " + o.Name;
+            case 2: if (o.GetComponent<Image>() is { } im) im.Alpha = im.Alpha > 0.5f ? 0f : 1f; return "alpha " + o.Name;
+            case 3: if (o.GetComponent<Image>() is { } im2) im2.RaycastTarget ^= true; else if (o.GetComponent<Text>() is { } t) t.RaycastTarget ^= true; return "target " + o.Name;
+            case 4: if (o.GetComponent<UIRect>() is { } r) r.AnchoredPosition += new Vector2(rng.Next(-200, 200), rng.Next(-200, 200)); return "moved " + o.Name;
+            case 5: if (o.GetComponent<UIRect>() is { } r2) r2.SizeDelta = new Vector2(rng.Next(0, 800), rng.Next(0, 800)); return "sized " + o.Name;
+            case 6: o.Transform.LocalScale = new Vector3(0.5f + (float)rng.NextDouble() * 1.5f, 0.5f + (float)rng.NextDouble() * 1.5f, 1f); return "scaled " + o.Name;
+            case 7: (o.GetComponent<UIGroup>() ?? o.AddComponent<UIGroup>()).BlocksRaycasts ^= true; return "group " + o.Name;
+            case 8: if (o.GetComponent<Canvas>() is { } cv) cv.SortOrder = rng.Next(3); else o.Transform.SetSiblingIndex(rng.Next(4)); return "order " + o.Name;
+            case 9:
+                var to = all[rng.Next(all.Count)];
+                if (to.Transform.IsChildOf(o.Transform) || o.GetComponent<Canvas>() != null) return "no reparent";
+                o.Transform.SetParent(to.Transform, keepWorld: false);
+                return "reparented " + o.Name;
+            case 10:
+                var n = new SceneObject("new", o.Transform);
+                n.AddComponent<UIRect>().Stretch(rng.Next(0, 300), rng.Next(0, 300), rng.Next(0, 300), rng.Next(0, 300));
+                n.AddComponent<Image>();
+                return "added under " + o.Name;
+            default:
+                if (o.GetComponent<Canvas>() == null) SceneObject.Destroy(o);
+                host.Step();
+                return "destroyed " + o.Name;
+        }
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        if (o.IsDestroyed) return;
+        into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).Owner, into);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void AfterEveryChangeToTheScreenTheAnswerIsTheDrawnOne(int seed)
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(seed);
+        RandomScreen(rng);
+        var points = new List<Vector2>();
+        for (int i = 0; i < 6; i++) points.Add(new Vector2(rng.Next(0, 1080), rng.Next(0, 1920)));
+        // The same point asked after each change, as a held pointer is every frame, so an answer kept from before
+        // the change would show; the point moves on now and then.
+        for (int step = 0; step < 3000; step++)
+        {
+            var p = points[step / 500];
+            string what = step % 3 == 0 ? "nothing" : Change(rng, host);
+            var expected = TopmostDrawn(host.World, p);
+            Assert.True(ReferenceEquals(expected, host.World.Ui.HitTest(p)), $"step {step}, after {what}, at {p}");
+        }
     }
 }
