@@ -49,6 +49,9 @@ internal sealed class Scheduler
     {
         _world = world;
         for (int i = 0; i < PrewarmedInvokes; i++) _pool.Push(new InvokeEntry());
+        // The first level of a run has no lists left by an earlier one: a pack's dogs each asking for their
+        // first delayed call (a praise, a jump marker) would each make one in play.
+        for (int i = 0; i < MaxKeptLists; i++) _ownLists.Push(new List<InvokeEntry>(2));
     }
 
     public int PendingInvokes => _invokes.Count;

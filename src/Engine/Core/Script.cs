@@ -23,7 +23,6 @@ public abstract class Script : Component
     internal bool Started;
     internal List<Scheduler.InvokeEntry>? OwnInvokes;
     internal bool StartQueued;
-    private int _preparedCalls;
 
     protected virtual void Created() { }
     protected virtual void OnEnable() { }
@@ -71,17 +70,6 @@ public abstract class Script : Component
     /// <summary>Calls the method after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float rate) => World.Scheduler.Invoke(this, methodName, delay, rate);
 
-    /// <summary>
-    /// Makes ready what later delayed calls of <paramref name="methodName"/> need (its bound call, and room for
-    /// <paramref name="pendingCalls"/> more pending calls of this script), so they allocate nothing in play.
-    /// </summary>
-    public void PrepareInvoke(string methodName, int pendingCalls = 1)
-    {
-        BindMethod(methodName);
-        _preparedCalls += pendingCalls;
-        (OwnInvokes ??= new List<Scheduler.InvokeEntry>(Math.Max(2, _preparedCalls))).EnsureCapacity(_preparedCalls);
-    }
-
     public void CancelInvoke(string methodName) => World.Scheduler.CancelInvokes(this, methodName);
     public void CancelInvoke() => World.Scheduler.CancelInvokes(this, null);
     public bool IsInvoking(string methodName) => World.Scheduler.IsInvoking(this, methodName);
@@ -128,7 +116,6 @@ public abstract class Script : Component
     {
         _boundMethods = null;
         OwnInvokes = null;
-        _preparedCalls = 0;
         Started = false;
         StartQueued = false;
     }

@@ -17,13 +17,7 @@ public partial class Cat : Script
     public SceneObject? itlerparent;
     public Animator? animkedi;
 
-    protected override void Start()
-    {
-        catTrigger = false;
-        // A taken dog trails the cat through a call a frame, each due 0.15 s later: about ten pending at once.
-        PrepareInvoke(nameof(kedi), 12);
-        PrepareInvoke(nameof(asd));
-    }
+    protected override void Start() => catTrigger = false;
 
     protected override void Tick()
     {

@@ -32,11 +32,7 @@ public partial class DogTouch : Script
         zipladimi = false;
         alindimi = false;
         _body = GetComponent<Rigidbody>();
-        // What a catch, a praise and a jump marker will ask for is made as the level starts rather than in play.
-        PrepareInvoke(nameof(karitextkapat));
-        PrepareInvoke(nameof(tasmaKop));
-        PrepareInvoke(nameof(zipladi));
-        // Room in the pack for every dog still free.
+        // Room in the pack for every dog still free, made as the level starts rather than at a catch.
         if (player != null && deneme?.Transform.Parent is { } free)
             player.Transform.EnsureChildCapacity(player.Transform.ChildCount + free.ChildCount);
     }

@@ -87,20 +87,12 @@ public partial class Jump : Script
     /// <summary>The camera target over the marker at world z.</summary>
     public static Vector3 CameraTargetFor(float markerZ) => new(0f, 30.8f, markerZ + 30f);
 
-    // The finish's delayed calls, made ready as the level starts so the finish allocates nothing for them.
-    private static readonly string[] FinishCalls =
-    [
-        nameof(bebebebe), nameof(highScoreIlerlet), nameof(kameraIlerletKapat), nameof(kadindurdur), nameof(chestRoomAcil),
-        nameof(garip), nameof(gecikme), nameof(getcoinButtonOn), nameof(rvButtonInvoke),
-    ];
-
     protected override void Start()
     {
         gitsinmi = false;
         eventyolla = true;
         garipkont = true;
         denetle = true;
-        foreach (var call in FinishCalls) PrepareInvoke(call);
         InitFromRemoteConfig();
         if (!RunServices.Current.FetchCompleted)
         {

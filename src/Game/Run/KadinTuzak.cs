@@ -16,8 +16,6 @@ public partial class KadinTuzak : Script
     {
         tuzagaDegdimi = false;
         kadinanim = kadin?.GetComponent<Animator>();
-        PrepareInvoke(nameof(canvasac));
-        PrepareInvoke(nameof(nexttimebuttonAc));
     }
 
     protected override void TriggerEntered(Collider other)

@@ -32,11 +32,6 @@ public partial class Katlayici : Script
         if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
         timeLenght = 0f;
         carpanint = 0;
-        PrepareInvoke(nameof(diamondSesCal), 5);
-        PrepareInvoke(nameof(spawner));
-        PrepareInvoke(nameof(spawnerkapat));
-        PrepareInvoke(nameof(sahneGec));
-        PrepareInvoke(nameof(reklamizlet));
     }
 
     protected override void TriggerEntered(Collider other)

@@ -12,11 +12,7 @@ public class TuzakYay : Script
     public AudioClip? yaylituzak;
     public SceneObject? tuzakyay;
 
-    protected override void Start()
-    {
-        degdiMi = false;
-        PrepareInvoke(nameof(boolkapa));
-    }
+    protected override void Start() => degdiMi = false;
 
     protected override void TriggerEntered(Collider other)
     {

@@ -12,11 +12,7 @@ public partial class keytoplama : Script
     public SceneObject? keySes;
     public AudioClip? keyclip;
 
-    protected override void Start()
-    {
-        keyAldimi = false;
-        PrepareInvoke(nameof(AnimKapa));
-    }
+    protected override void Start() => keyAldimi = false;
 
     protected override void TriggerEntered(Collider other)
     {

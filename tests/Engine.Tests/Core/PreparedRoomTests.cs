@@ -5,7 +5,7 @@ namespace LeashRun.Engine.Tests.Core;
 
 /// <summary>
 /// What a scene made ready while it loaded costs nothing when play switches it on: a hidden object with a
-/// frame hook shown, an object hung under a parent that made room for it, a delayed call made ready at start.
+/// frame hook shown, an object hung under a parent that made room for it.
 /// </summary>
 public class PreparedRoomTests
 {
@@ -13,45 +13,6 @@ public class PreparedRoomTests
     {
         public int Ticks;
         protected override void Tick() => Ticks++;
-    }
-
-    private sealed class Caller : Script
-    {
-        public bool Prepare;
-        public int Calls;
-        protected override void Start()
-        {
-            if (Prepare) PrepareInvoke(nameof(Later), 3);
-        }
-        public void Ask() { Invoke(nameof(Later), 0.05f); Invoke(nameof(Later), 0.1f); Invoke(nameof(Later), 0.15f); }
-        private void Later() => Calls++;
-    }
-
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void ADelayedCallMadeReadyAtStartAllocatesNothingWhenAskedFor(bool prepare, bool nothing)
-    {
-        using var host = new HeadlessHost();
-        var callers = new List<Caller>();
-        for (int i = 0; i < 40; i++)
-        {
-            var c = new SceneObject("c" + i).AddComponent<Caller>();
-            c.Prepare = prepare;
-            callers.Add(c);
-        }
-        host.Run(2);
-        // Half of them asked and answered first, so the scheduler's own first use (the runtime makes its sort
-        // helper the first time many calls fall due together) is behind us.
-        for (int i = 0; i < 20; i++) callers[i].Ask();
-        host.Run(15);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 20; i < callers.Count; i++) callers[i].Ask();
-        host.Run(15);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(nothing == (allocated == 0), $"{allocated} bytes");
-        Assert.All(callers, c => Assert.Equal(3, c.Calls));
     }
 
     [Fact]
