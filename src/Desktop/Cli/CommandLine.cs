@@ -27,6 +27,7 @@ public static class CommandLine
     private static readonly Option<string?> AudioOut = new("--audio-out") { Description = "Record the game's mix into FILE (16-bit PCM WAV, 44.1 kHz, the whole run), in the window and headless", HelpName = "FILE.wav", CustomParser = ParseAudioOut };
     private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game (the window plays the game unless this is given)" };
     private static readonly Option<string?> Ads = new("--ads") { Description = AdsHelp, HelpName = "LIST", CustomParser = OptionValues.Ads };
+    private static readonly Option<bool> Stats = new("--stats") { Description = StatsHelp };
     private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Play level 1 with a 40-dog pack, each frame against bare Raylib drawing its meshes, and print the figures; then exit" };
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered (not with --input)" };
@@ -35,12 +36,13 @@ public static class CommandLine
     private static readonly Option<int?> Level = new("--level") { Description = "Start at level N (1 to 100), for testing", HelpName = "N", CustomParser = LevelNumber };
 
     internal const string DataDirHelp = "Data folder (default $LEASHRUN_DATA, else the system's own: see Where data lives in the README); not empty, not a file";
+    internal const string StatsHelp = "At exit print the frames, frame time p50/p99/max, GC collections of each generation during them, 'N bytes a steady frame' (bytes the game's thread allocated, averaged over the frames of each level after its first second of game time) and the start-up timeline";
     internal const string AdsHelp = "Simulated ad network: fill=0..1, latency=0..60 (seconds), watch=full|skip (with watch, ads close by themselves)";
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Leash Run: walk the course and collect dogs on leashes.");
-        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, AudioOut, RemoteConfig, Ads, Demo, BenchRender, Autoplay, Level, LevelFile })
+        foreach (var o in new Option[] { Headless, Frames, Seconds, FixedDt, Seed, DataDir, ProbeHosts, Offline, Input, ScreenshotAt, AudioOut, RemoteConfig, Ads, Demo, Stats, BenchRender, Autoplay, Level, LevelFile })
             root.Options.Add(o);
         ScreenshotAt.Validators.Add(ValidateScreenshot);
         // A script and the bot would both move the girl, each undoing the other: one or the other.
@@ -129,6 +131,7 @@ public static class CommandLine
             Script = script,
             Demo = result.GetValue(Demo),
             BenchRender = result.GetValue(BenchRender),
+            Stats = result.GetValue(Stats),
             AudioOut = result.GetValue(AudioOut),
         }, 0, null);
     }

@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     /// <summary>Measure the window's frame time against bare Raylib, then exit.</summary>
     public bool BenchRender { get; init; }
 
+    /// <summary>Print the run's frame, allocation and start-up figures at exit (--stats).</summary>
+    public bool Stats { get; init; }
+
     /// <summary>Where the game's mix is recorded as a WAV, when --audio-out was given.</summary>
     public string? AudioOut { get; init; }
 

@@ -32,11 +32,20 @@ public static class HeadlessRunner
             using var signals = new QuitSignals();
             using var guard = new CrashGuard(session, signals);
             if (!session.Start()) return Session.FolderInUse;
+            StartupTimeline.Mark("game started");
             var limits = new RunLimits(options.Launch);
             var world = session.World;
+            using var stats = options.Stats ? new RunStats(world) : null;
             try
             {
-                while (!signals.Requested && !limits.Reached(world)) session.Frame(dt);
+                var firstLevel = new FirstLevelFrame("run");
+                while (!signals.Requested && !limits.Reached(world))
+                {
+                    stats?.BeginFrame();
+                    session.Frame(dt);
+                    stats?.EndFrame();
+                    firstLevel.Check(world);
+                }
             }
             catch (Exception ex)
             {
@@ -46,6 +55,7 @@ public static class HeadlessRunner
             if (signals.Requested) Log.Info("Quitting on " + signals.Reason);
             Log.Info($"Headless run ended after {world.Time.FrameCount} frames, {world.Time.UnscaledTimeD:0.###} s of game time");
             session.Quit();
+            stats?.Write(Console.Out);
             return 0;
         }
         finally

@@ -45,8 +45,10 @@ public static class WindowHost
             Log.Error("No window could be opened (is there a display? try --headless, or xvfb-run)");
             return 1;
         }
+        StartupTimeline.Mark("window");
         Raylib.SetWindowMinSize(180, 320);
         WindowChrome.SetIcon();
+        StartupTimeline.Mark("icon");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (!options.BenchRender) Raylib.SetTargetFPS(60);
 
@@ -55,15 +57,24 @@ public static class WindowHost
         using (var canvas = new CanvasTarget())
         using (var regular = FontLoader.Load(bold: false))
         using (var bold = FontLoader.Load(bold: true))
-        using (var renderer = new SceneRenderer(canvas, regular, bold))
+        using (var renderer = NewRenderer(canvas, regular, bold))
             code = RunSession(options, startup, canvas, renderer);
         Raylib.CloseWindow();
         return code;
     }
 
+    private static SceneRenderer NewRenderer(CanvasTarget canvas, UiFont regular, UiFont bold)
+    {
+        StartupTimeline.Mark("fonts");
+        var renderer = new SceneRenderer(canvas, regular, bold);
+        StartupTimeline.Mark("renderer");
+        return renderer;
+    }
+
     private static int RunSession(DesktopOptions options, StartupClock startup, CanvasTarget canvas, SceneRenderer renderer)
     {
         var audio = options.BenchRender ? null : AudioDevice.Open();
+        StartupTimeline.Mark("audio");
         using var mix = Mixdown.Open(options.AudioOut);
         var shake = new ScreenShake();
         var mapping = new InputMapping();
@@ -80,6 +91,7 @@ public static class WindowHost
             using var signals = new QuitSignals();
             using var guard = new CrashGuard(session, signals);
             if (!session.Start()) return Session.FolderInUse;
+            StartupTimeline.Mark("game started");
             try
             {
                 code = options.BenchRender
@@ -106,10 +118,13 @@ public static class WindowHost
         var shots = new ScreenshotSchedule(options.Launch.ScreenshotsAt);
         // --level-file: each save of the file restarts the level with it (or shows its faults).
         using var levelWatch = options.Launch.LevelFile is { } levelFile ? new LeashRun.Game.Levels.LevelFileWatcher(session.App, levelFile) : null;
-        bool first = true, levelShown = false;
+        bool first = true;
+        var firstLevel = new FirstLevelFrame("drawn");
+        using var stats = options.Stats ? new RunStats(world) : null;
         while (!Raylib.WindowShouldClose() && !limits.Reached(world) && !signals.Requested)
         {
             // Focus lost or regained, minimised or restored: the scripts hear what a phone's would.
+            stats?.BeginFrame();
             world.Lifecycle.ObserveWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             float measured = Raylib.GetFrameTime();
             float dt = options.Launch.FixedDt ?? (measured > 0f ? measured : 1f / 60f);
@@ -132,16 +147,13 @@ public static class WindowHost
             if (first)
             {
                 first = false;
-                Log.Info($"First frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
+                Log.Info($"First frame drawn {StartupTimeline.Mark("first frame"):0} ms after the process started");
             }
-            // A level scene with a camera: "level1" holding only the dispatcher, on its way to the saved level, is not one.
-            if (!levelShown && world.Scenes.Active.BuildIndex >= 1 && LeashRun.Engine.Rendering.Camera.Main(world) != null)
-            {
-                levelShown = true;
-                Log.Info($"first level frame drawn {startup.SinceProcessStartMs:0} ms after the process started");
-            }
+            stats?.EndFrame();
+            firstLevel.Check(world);
         }
         shots.ReportMissed();
+        stats?.Write(Console.Out);
         return 0;
     }
 }

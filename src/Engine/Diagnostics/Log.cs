@@ -2,7 +2,8 @@ using System.Text;
 
 namespace LeashRun.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error, Exception }
+/// <summary>How much a line matters. Debug lines (the start-up timeline) go to log.txt, not to the console.</summary>
+public enum LogLevel { Debug = -1, Info, Warning, Error, Exception }
 
 /// <summary>One line of the log, as sinks and tests see it.</summary>
 public readonly record struct LogEntry(DateTime Utc, int Frame, LogLevel Level, string Message, string? Context);
@@ -50,6 +51,7 @@ public static class Log
     public static int WarningCount { get; private set; }
     public static int ExceptionCount { get; private set; }
 
+    public static void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context);
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
@@ -148,7 +150,7 @@ public static class Log
         var sb = new StringBuilder(64 + e.Message.Length);
         sb.Append(e.Utc.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
         sb.Append(" [").Append(e.Frame).Append("] ");
-        sb.Append(e.Level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" });
+        sb.Append(e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" });
         sb.Append(' ').Append(e.Message);
         if (e.Context != null) sb.Append("  (").Append(e.Context).Append(')');
         return sb.ToString();

@@ -40,6 +40,7 @@ public sealed class GameApp : IDisposable
             DataFolder = DataFolder,
         });
         World.MakeCurrent();
+        StartupTimeline.Mark("world");
     }
 
     public LaunchOptions Options { get; }
@@ -75,6 +76,7 @@ public sealed class GameApp : IDisposable
         _prefs = new SqlitePreferences(DataFolder);
         World.SetService<IPreferences>(_prefs);
         GameData.Load(_prefs);
+        StartupTimeline.Mark("stores");
         // A launch starts from the run flags' first values, as a new process does, also when a tool or a
         // worker launches one game after another in one process.
         LeashRun.Game.Run.RunFlagsReset.ToFirstValues();
@@ -109,11 +111,13 @@ public sealed class GameApp : IDisposable
             WrittenLines = _collector,
             ProgressWaitsForRoom = () => _prefs is { WriteFailed: true },
         });
+        StartupTimeline.Mark("services");
         // The engine's analytics stays off until start-up knows the player's consent.
         Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();
         InstallAdNetwork();
         SceneCatalog.RegisterAll(World, this);
         World.Scenes.LoadNow(0);
+        StartupTimeline.Mark("loading scene");
         // A phone's engine tells every script "not paused" as the app starts (the loading scene's scripts
         // exist by now): a stale session of an earlier launch is closed here.
         World.Lifecycle.Launch();

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace LeashRun.Engine.Diagnostics;
+
+/// <summary>
+/// The steps from exec to the first level frame, each stamped with the milliseconds since the process
+/// started (the runtime's own start-up before Main counts: a player waits for it too). Only a launch that
+/// called <see cref="Begin"/> (the executable's Main) records; in tests and benchmarks, which start several
+/// games in one process, <see cref="Mark"/> does nothing. Any thread may mark.
+/// </summary>
+public static class StartupTimeline
+{
+    private const int MaxMarks = 32;
+
+    private static readonly Lock Gate = new();
+    private static readonly (string Step, double AtMs)[] Marks = new (string, double)[MaxMarks];
+    private static int _count;
+    private static long _mainTicks;
+    private static double _runtimeStartMs;
+    private static volatile bool _begun;
+
+    /// <summary>Starts the timeline at Main; the first mark is the runtime's start-up.</summary>
+    public static void Begin()
+    {
+        _mainTicks = Stopwatch.GetTimestamp();
+        DateTime processStart;
+        try { processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { processStart = DateTime.UtcNow; }
+        _runtimeStartMs = Math.Max(0, (DateTime.UtcNow - processStart).TotalMilliseconds);
+        lock (Gate) _count = 0;
+        _begun = true;
+        Mark("runtime");
+    }
+
+    public static bool Begun => _begun;
+
+    /// <summary>From process start to Main.</summary>
+    public static double RuntimeStartMs => _runtimeStartMs;
+
+    /// <summary>From process start to now.</summary>
+    public static double SinceProcessStartMs => _runtimeStartMs + Stopwatch.GetElapsedTime(_mainTicks).TotalMilliseconds;
+
+    /// <summary>Records that <paramref name="step"/> ended now (ignored before Begin, and past 32 marks); returns when.</summary>
+    public static double Mark(string step)
+    {
+        if (!_begun) return 0;
+        double at = step == "runtime" ? _runtimeStartMs : SinceProcessStartMs;
+        lock (Gate)
+        {
+            if (_count < MaxMarks) Marks[_count++] = (step, at);
+        }
+        return at;
+    }
+
+    /// <summary>The marks so far, in the order they were made.</summary>
+    public static IReadOnlyList<(string Step, double AtMs)> Snapshot()
+    {
+        lock (Gate) return Marks[.._count];
+    }
+
+    /// <summary>One line, each step with when it ended: "start-up, ms after exec: runtime 61, command line 83, ...".
+    /// Steps on other threads overlap the main thread's, so the differences are not always their lengths.</summary>
+    public static string Describe()
+    {
+        var marks = Snapshot();
+        var sb = new StringBuilder("start-up, ms after exec:");
+        for (int i = 0; i < marks.Count; i++)
+            sb.Append(i == 0 ? " " : ", ").Append(marks[i].Step).Append(' ')
+              .Append(marks[i].AtMs.ToString("0", CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+}
