@@ -13,11 +13,16 @@ public static class Program
         if (!cli.ShouldRun) return cli.ExitCode;
         StartupTimeline.Mark("command line");
         var options = cli.Options!;
-        if (!options.UsesDemo && LevelsCommand.CheckBeforePlay(options.Launch, Console.Error) is int bad) return bad;
-        StartupTimeline.Mark("levels read");
-        if (options.Headless) return HeadlessRunner.Run(options);
+        // A bad level stops the start (exit 2) before the game takes its data folder.
+        int? CheckLevels() => options.UsesDemo ? null : LevelsCommand.CheckBeforePlay(options.Launch, Console.Error);
+        if (options.Headless)
+        {
+            if (CheckLevels() is int bad) return bad;
+            StartupTimeline.Mark("levels checked");
+            return HeadlessRunner.Run(options);
+        }
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()))
             return DisplayCheck.Refuse(options, Console.Error);
-        return WindowHost.Run(options, startup);
+        return WindowHost.Run(options, startup, CheckLevels);
     }
 }

@@ -20,13 +20,13 @@ public static class WindowHost
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    public static int Run(DesktopOptions options, StartupClock startup)
+    public static int Run(DesktopOptions options, StartupClock startup, Func<int?> checkLevels)
     {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         try
         {
-            return RunWindow(options, startup);
+            return RunWindow(options, startup, checkLevels);
         }
         finally
         {
@@ -34,33 +34,100 @@ public static class WindowHost
         }
     }
 
-    private static int RunWindow(DesktopOptions options, StartupClock startup)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The benchmark runs uncapped: vsync would only measure the display.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("No window could be opened (is there a display? try --headless, or xvfb-run)");
-            return 1;
-        }
-        StartupTimeline.Mark("window");
-        Raylib.SetWindowMinSize(180, 320);
-        WindowChrome.SetIcon();
-        StartupTimeline.Mark("icon");
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (!options.BenchRender) Raylib.SetTargetFPS(60);
+    /// <summary>What the worker thread's start of the game came to: a started session, or the exit code of a start that stopped.</summary>
+    private sealed record Started(Session? Session, int Code);
 
-        int code;
-        // Everything that holds GPU or audio resources goes before the window closes (no context after).
-        using (var canvas = new CanvasTarget())
-        using (var regular = FontLoader.Load(bold: false))
-        using (var bold = FontLoader.Load(bold: true))
-        using (var renderer = NewRenderer(canvas, regular, bold))
-            code = RunSession(options, startup, canvas, renderer);
-        Raylib.CloseWindow();
-        return code;
+    private static int RunWindow(DesktopOptions options, StartupClock startup, Func<int?> checkLevels)
+    {
+        // Before the worker starts: opening it points the process's standard error at /dev/null for a moment.
+        var audio = options.BenchRender ? null : AudioDevice.Open();
+        StartupTimeline.Mark("audio");
+        using var mix = Mixdown.Open(options.AudioOut);
+        var shake = new ScreenShake();
+        var mapping = new InputMapping();
+        IInputSource input = options.Launch.Autoplay ? new LeashRun.Game.Bot.AutoplayBot()
+            : options.Script != null ? new CompositeInput(mapping, new ScriptInputSource(options.Script)) : mapping;
+        var device = new HeadlessDevice { LaunchUrls = true, VibrateHandler = shake.Vibrate };
+
+        // The game starts (levels checked, stores opened, services and the loading scene built) on a worker while
+        // this thread opens the window and rasterises the fonts: none of that work draws, and the window's part
+        // is most of the wait. This thread takes the world over once both are done, before the first frame.
+        var starting = Task.Run(() => StartGame(options, checkLevels, input, Mixdown.Join(audio, mix), device));
+        bool taken = false;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The benchmark runs uncapped: vsync would only measure the display.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("No window could be opened (is there a display? try --headless, or xvfb-run)");
+                return 1;
+            }
+            StartupTimeline.Mark("window");
+            Raylib.SetWindowMinSize(180, 320);
+            WindowChrome.SetIcon();
+            StartupTimeline.Mark("icon");
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            if (!options.BenchRender) Raylib.SetTargetFPS(60);
+
+            int code;
+            // Everything that holds GPU or audio resources goes before the window closes (no context after).
+            using (var canvas = new CanvasTarget())
+            using (var regular = FontLoader.Load(bold: false))
+            using (var bold = FontLoader.Load(bold: true))
+            using (var renderer = NewRenderer(canvas, regular, bold))
+            {
+                var started = starting.GetAwaiter().GetResult();
+                taken = true;
+                StartupTimeline.Mark("game taken over");
+                code = started.Session is { } session
+                    ? RunSession(options, startup, session, canvas, renderer, audio, shake, mapping, device)
+                    : started.Code;
+            }
+            Raylib.CloseWindow();
+            return code;
+        }
+        finally
+        {
+            if (!taken) Abandon(starting);
+            audio?.Dispose();
+        }
+    }
+
+    /// <summary>The window did not open (or its set-up failed): the game the worker started still quits the normal way.</summary>
+    private static void Abandon(Task<Started> starting)
+    {
+        try { starting.Wait(); }
+        catch (AggregateException) { return; } // the worker's own error is what the run ends with
+        if (starting.Result.Session is not { } orphan) return;
+        orphan.World.MakeCurrent();
+        orphan.Quit();
+        orphan.Dispose();
+    }
+
+    private static Started StartGame(DesktopOptions options, Func<int?> checkLevels, IInputSource input, LeashRun.Engine.Audio.IAudioBackend? audio, HeadlessDevice device)
+    {
+        if (checkLevels() is int bad) return new Started(null, bad);
+        StartupTimeline.Mark("levels checked");
+        var session = new Session(options, input, renderer: null, audio, device);
+        try
+        {
+            if (!session.Start())
+            {
+                session.Dispose();
+                return new Started(null, Session.FolderInUse);
+            }
+        }
+        catch (Exception ex)
+        {
+            session.QuitAfterCrash(ex);
+            session.Dispose();
+            throw;
+        }
+        StartupTimeline.Mark("game started");
+        return new Started(session, 0);
     }
 
     private static SceneRenderer NewRenderer(CanvasTarget canvas, UiFont regular, UiFont bold)
@@ -71,27 +138,18 @@ public static class WindowHost
         return renderer;
     }
 
-    private static int RunSession(DesktopOptions options, StartupClock startup, CanvasTarget canvas, SceneRenderer renderer)
+    private static int RunSession(DesktopOptions options, StartupClock startup, Session session, CanvasTarget canvas, SceneRenderer renderer,
+                                  AudioDevice? audio, ScreenShake shake, InputMapping mapping, HeadlessDevice device)
     {
-        var audio = options.BenchRender ? null : AudioDevice.Open();
-        StartupTimeline.Mark("audio");
-        using var mix = Mixdown.Open(options.AudioOut);
-        var shake = new ScreenShake();
-        var mapping = new InputMapping();
-        IInputSource input = options.Launch.Autoplay ? new LeashRun.Game.Bot.AutoplayBot()
-            : options.Script != null ? new CompositeInput(mapping, new ScriptInputSource(options.Script)) : mapping;
-        var device = new HeadlessDevice { LaunchUrls = true };
-
         int code;
-        using (var session = new Session(options, input, renderer, Mixdown.Join(audio, mix), device))
+        using (session)
         {
+            session.World.Renderer = renderer;
+            session.World.MakeCurrent();
             var capture = new ScreenCapture(canvas, session.DataFolder) { Redraw = () => renderer.Redraw(session.World) };
             device.CaptureHandler = capture.Request;
-            device.VibrateHandler = shake.Vibrate;
             using var signals = new QuitSignals();
             using var guard = new CrashGuard(session, signals);
-            if (!session.Start()) return Session.FolderInUse;
-            StartupTimeline.Mark("game started");
             try
             {
                 code = options.BenchRender
@@ -106,7 +164,6 @@ public static class WindowHost
             if (signals.Requested) Log.Info("Quitting on " + signals.Reason);
             session.Quit();
         }
-        audio?.Dispose();
         return code;
     }
 

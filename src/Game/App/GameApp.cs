@@ -115,6 +115,10 @@ public sealed class GameApp : IDisposable
         // The engine's analytics stays off until start-up knows the player's consent.
         Quillo.AnalyticsProvider.DisableEngineAnalyticsOnStartup();
         InstallAdNetwork();
+        // A level scene is built by code when it activates, so the window has no asset load to wait 0.3 s for.
+        // Headless runs keep that stand-in's 0.3 s of game time (it costs them no wall time): seeded runs and
+        // scripts timed from the start replay as they always have.
+        if (!Options.Headless) World.Scenes.AsyncLoadSeconds = 0;
         SceneCatalog.RegisterAll(World, this);
         World.Scenes.LoadNow(0);
         StartupTimeline.Mark("loading scene");
