@@ -26,6 +26,8 @@ public sealed class RunStats : IDisposable
         _world = world;
         for (int g = 0; g < _collectionsAtStart.Length; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
         world.Scenes.SceneLoaded += OnSceneLoaded;
+        // A level already playing counts its first second from now.
+        if (world.Scenes.Active is { BuildIndex: >= 1 }) _levelSince = world.Time.UnscaledTimeD;
     }
 
     public long Frames => _times.Count;
