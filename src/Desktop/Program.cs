@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var startup = StartupClock.Begin();
+        WarmUp.Start();
         var cli = CommandLine.Parse(args);
         if (!cli.ShouldRun) return cli.ExitCode;
         StartupTimeline.Mark("command line");

@@ -23,7 +23,7 @@ public sealed partial class StatsTests : IDisposable
     [GeneratedRegex(@"^stats: (\d+) bytes a steady frame \((\d+) steady frames, (\d+) bytes in all\)$", RegexOptions.Multiline)]
     private static partial Regex SteadyLine();
 
-    [GeneratedRegex(@"^stats: start-up, ms after exec: runtime (\d+),.* first level frame (\d+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^stats: start-up, ms after exec: runtime (\d+),.* first level frame (\d+) \(\d+ methods compiled in \d+ ms by then\)$", RegexOptions.Multiline)]
     private static partial Regex StartupLine();
 
     private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

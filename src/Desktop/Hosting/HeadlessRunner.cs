@@ -38,13 +38,14 @@ public static class HeadlessRunner
             using var stats = options.Stats ? new RunStats(world) : null;
             try
             {
-                var firstLevel = new FirstLevelFrame("run");
+                using var firstLevel = new FirstLevelFrame(world, "run");
                 while (!signals.Requested && !limits.Reached(world))
                 {
                     stats?.BeginFrame();
+                    firstLevel.Before();
                     session.Frame(dt);
                     stats?.EndFrame();
-                    firstLevel.Check(world);
+                    firstLevel.Check();
                 }
             }
             catch (Exception ex)

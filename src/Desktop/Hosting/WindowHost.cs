@@ -53,6 +53,9 @@ public static class WindowHost
         // this thread opens the window and rasterises the fonts: none of that work draws, and the window's part
         // is most of the wait. This thread takes the world over once both are done, before the first frame.
         var starting = Task.Run(() => StartGame(options, checkLevels, input, Mixdown.Join(audio, mix), device));
+        // The fonts' glyphs are rasterised meanwhile too; only their upload needs the window.
+        var regularFace = Task.Run(() => Rasterise(bold: false));
+        var boldFace = Task.Run(() => Rasterise(bold: true));
         bool taken = false;
         try
         {
@@ -74,9 +77,9 @@ public static class WindowHost
 
             int code;
             // Everything that holds GPU or audio resources goes before the window closes (no context after).
-            using (var canvas = new CanvasTarget())
-            using (var regular = FontLoader.Load(bold: false))
-            using (var bold = FontLoader.Load(bold: true))
+            using (var canvas = NewCanvas())
+            using (var regular = FontLoader.Load(regularFace.GetAwaiter().GetResult()))
+            using (var bold = FontLoader.Load(boldFace.GetAwaiter().GetResult()))
             using (var renderer = NewRenderer(canvas, regular, bold))
             {
                 var started = starting.GetAwaiter().GetResult();
@@ -130,6 +133,20 @@ public static class WindowHost
         return new Started(session, 0);
     }
 
+    private static PreparedFont Rasterise(bool bold)
+    {
+        var face = FontLoader.Prepare(bold);
+        StartupTimeline.Mark(bold ? "bold glyphs (worker)" : "glyphs (worker)");
+        return face;
+    }
+
+    private static CanvasTarget NewCanvas()
+    {
+        var canvas = new CanvasTarget();
+        StartupTimeline.Mark("canvas");
+        return canvas;
+    }
+
     private static SceneRenderer NewRenderer(CanvasTarget canvas, UiFont regular, UiFont bold)
     {
         StartupTimeline.Mark("fonts");
@@ -176,7 +193,7 @@ public static class WindowHost
         // --level-file: each save of the file restarts the level with it (or shows its faults).
         using var levelWatch = options.Launch.LevelFile is { } levelFile ? new LeashRun.Game.Levels.LevelFileWatcher(session.App, levelFile) : null;
         bool first = true;
-        var firstLevel = new FirstLevelFrame("drawn");
+        using var firstLevel = new FirstLevelFrame(world, "drawn");
         using var stats = options.Stats ? new RunStats(world) : null;
         while (!Raylib.WindowShouldClose() && !limits.Reached(world) && !signals.Requested)
         {
@@ -193,6 +210,7 @@ public static class WindowHost
             audio.Update();
 
             levelWatch?.Poll();
+            firstLevel.Before();
             session.Frame(dt); // draws into the canvas (step 7 of the frame)
             capture.AfterFrame();
             while (shots.TryTakeDue(world.Time.UnscaledTimeD, out var shotPath)) capture.Save(shotPath);
@@ -204,10 +222,10 @@ public static class WindowHost
             if (first)
             {
                 first = false;
-                Log.Info($"First frame drawn {StartupTimeline.Mark("first frame"):0} ms after the process started");
+                Log.Info($"First frame drawn {StartupTimeline.SinceProcessStartMs:0} ms after the process started");
             }
             stats?.EndFrame();
-            firstLevel.Check(world);
+            firstLevel.Check();
         }
         shots.ReportMissed();
         stats?.Write(Console.Out);

@@ -26,22 +26,64 @@ public static class FontLoader
     /// <summary>The rounded display face of titles and buttons (the bold text), shipped with the game.</summary>
     public const string DisplayFont = "Comfortaa-Bold.ttf";
 
-    public static UiFont Load(bool bold)
+    /// <summary>The padding raylib gives each glyph of a TrueType atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    public static UiFont Load(bool bold) => Load(Prepare(bold));
+
+    /// <summary>
+    /// Finds the face and rasterises its glyphs into the atlas image: work for the processor alone, so it may run on
+    /// any thread, before the window exists (start-up does it while the window opens). <see cref="Load(PreparedFont)"/>
+    /// then gives the atlas to the GPU.
+    /// </summary>
+    public static unsafe PreparedFont Prepare(bool bold)
     {
         var path = (bold ? FindDisplay() : null) ?? FindFile(bold);
-        if (path != null)
+        var prepared = new PreparedFont(path, bold);
+        if (path == null) return prepared;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return prepared; }
+        var cps = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* codepoints = cps)
         {
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 90)
+            var glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, codepoints, cps.Length, FontType.Default);
+            if (glyphs == null) return prepared;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+            // As raylib's own font loading leaves them: each glyph's image cut from the atlas.
+            for (int i = 0; i < cps.Length; i++)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            // The smaller sizes for trilinear filtering too: the GPU's own mipmap pass costs the software
+            // renderer a slow first run, and here it costs the window nothing.
+            Raylib.ImageMipmaps(&atlas);
+            prepared.Font = new Font { BaseSize = AtlasSize, GlyphCount = cps.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+            prepared.Atlas = atlas;
+        }
+        return prepared;
+    }
+
+    /// <summary>Uploads a prepared face (the window's thread, with the window open); Raylib's own small font when it did not load.</summary>
+    public static UiFont Load(PreparedFont prepared)
+    {
+        var (path, bold) = (prepared.Path, prepared.Bold);
+        if (prepared.Font is { } font)
+        {
+            font.Texture = Raylib.LoadTextureFromImage(prepared.Atlas);
+            Raylib.UnloadImage(prepared.Atlas);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != 0 && font.GlyphCount > 90)
+            {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Log.Info($"Font: {path}{(bold ? " (bold)" : "")}");
                 return new UiFont(font, owned: true, fakeBold: false);
             }
-            Log.Warning($"Font: '{path}' did not load; using the built-in font");
+            Raylib.UnloadFont(font);
         }
+        if (path != null) Log.Warning($"Font: '{path}' did not load; using the built-in font");
         else if (!bold) Log.Warning("Font: no TrueType font found (fontconfig or the usual folders); using the built-in font");
         return new UiFont(Raylib.GetFontDefault(), owned: false, fakeBold: bold);
     }
@@ -116,4 +158,13 @@ public static class FontLoader
             return null;
         }
     }
+}
+
+/// <summary>A face rasterised on the processor, waiting to be uploaded (<see cref="FontLoader.Prepare"/>).</summary>
+public sealed class PreparedFont(string? path, bool bold)
+{
+    public string? Path { get; } = path;
+    public bool Bold { get; } = bold;
+    internal Font? Font { get; set; }
+    internal Image Atlas { get; set; }
 }

@@ -20,6 +20,7 @@ public static class StartupTimeline
     private static long _mainTicks;
     private static double _runtimeStartMs;
     private static volatile bool _begun;
+    private static string? _compiler;
 
     /// <summary>Starts the timeline at Main; the first mark is the runtime's start-up.</summary>
     public static void Begin()
@@ -30,6 +31,7 @@ public static class StartupTimeline
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { processStart = DateTime.UtcNow; }
         _runtimeStartMs = Math.Max(0, (DateTime.UtcNow - processStart).TotalMilliseconds);
         lock (Gate) _count = 0;
+        _compiler = null;
         _begun = true;
         Mark("runtime");
     }
@@ -69,6 +71,17 @@ public static class StartupTimeline
         for (int i = 0; i < marks.Count; i++)
             sb.Append(i == 0 ? " " : ", ").Append(marks[i].Step).Append(' ')
               .Append(marks[i].AtMs.ToString("0", CultureInfo.InvariantCulture));
+        if (_compiler != null) sb.Append(" (").Append(_compiler).Append(')');
         return sb.ToString();
+    }
+
+    /// <summary>Ends the timeline at the first level frame, noting what the just-in-time compiler had done by then
+    /// (all threads); ahead-of-time (ReadyToRun) code is what keeps that small. Returns when, as <see cref="Mark"/>.</summary>
+    public static double Finish(string step)
+    {
+        double at = Mark(step);
+        _compiler = string.Create(CultureInfo.InvariantCulture,
+            $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms by then");
+        return at;
     }
 }
