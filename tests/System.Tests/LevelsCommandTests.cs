@@ -82,7 +82,25 @@ public sealed class LevelsCommandTests : IDisposable
     {
         string bad = Level("bad.json", numberText: "0", keys: "[ { \"x\": 20, \"z\": 70 } ]");
         var (code, output, err) = Play.Headless(_dir, 60, "--level-file", bad);
-        Assert.Equal(2, code);
+        AssertRefused(bad, code, output, err);
+    }
+
+    // The window checks the levels on a worker while it opens: the refusal must come all the same, before the game takes the folder.
+    [SkippableFact]
+    public void The_window_refuses_a_bad_level_file_the_same_way()
+    {
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        string bad = Level("bad.json", numberText: "0", keys: "[ { \"x\": 20, \"z\": 70 } ]");
+        var (code, output, err) = GameProcess.RunWrapped(Play.Timeout, xvfb!, "--probe-hosts", "127.0.0.1", "--data-dir", _dir.Path,
+            "--seconds", "5", "--level-file", bad);
+        AssertRefused(bad, code, output, err);
+    }
+
+    private void AssertRefused(string bad, int code, string output, string err)
+    {
+        Assert.True(code == 2, output + err);
         var faults = err.Split('\n').Where(l => l.StartsWith(bad, StringComparison.Ordinal)).ToList();
         Assert.Equal(2, faults.Count);
         Assert.StartsWith(bad + ":2:13: number: needs a whole number from 1 to 100, not 0", faults[0]);
