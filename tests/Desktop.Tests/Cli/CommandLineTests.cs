@@ -56,9 +56,11 @@ public class CommandLineTests
     {
         var script = Path.GetTempFileName();
         File.WriteAllText(script, "at 1 press\nat 2 release\n");
+        // A folder the game would create (a fixed name like /tmp/x may be anyone's file on a shared machine).
+        var data = Path.Combine(Path.GetTempPath(), "leashrun-cli-" + Guid.NewGuid().ToString("N"));
         var (r, _, err) = Parse("--headless", "--frames", "120", "--seconds", "2.5", "--fixed-dt", "0.02", "--seed", "-7",
-            "--data-dir", "/tmp/x", "--probe-hosts", "127.0.0.1, 10.0.0.2", "--offline", "--input", script, "--remote-config", script,
-            "--screenshot-at", "1.5", "out/s.png", "--demo", "--ads", "fill=0.5,watch=skip");
+            "--data-dir", data, "--probe-hosts", "127.0.0.1, 10.0.0.2", "--offline", "--input", script, "--remote-config", script,
+            "--screenshot-at", "1.5", "out/s.png", "--demo", "--ads", "fill=0.5,watch=skip", "--stats");
         Assert.True(r.ShouldRun, err);
         var l = r.Options!.Launch;
         Assert.True(l.Headless);
@@ -66,7 +68,8 @@ public class CommandLineTests
         Assert.Equal(2.5f, l.Seconds);
         Assert.Equal(0.02f, l.FixedDt);
         Assert.Equal(-7, l.Seed);
-        Assert.Equal("/tmp/x", l.DataDir);
+        Assert.Equal(data, l.DataDir);
+        Assert.True(r.Options.Stats);
         Assert.Equal(new[] { "127.0.0.1", "10.0.0.2" }, l.ProbeHosts);
         Assert.True(l.Offline);
         Assert.Equal(script, l.InputScript);
