@@ -30,6 +30,25 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(_dir.Files("*.corrupt-*"));
     }
 
+    // The window starts the game on a worker while the window opens: a folder held by another copy ends that
+    // start, and the window closes with the same code.
+    [SkippableFact]
+    public void The_window_on_a_folder_another_copy_holds_says_so_and_exits_3()
+    {
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        using var first = GameProcess.Start("soak", "--frames", "100000000", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
+        Assert.NotNull(first.ReadUntil("playing", LineTimeout));
+
+        var (code, output, err) = GameProcess.RunWrapped(Play.Timeout, xvfb!, "--probe-hosts", "127.0.0.1", "--data-dir", _dir.Path, "--seconds", "5");
+
+        Assert.True(code == 3, output + err);
+        Assert.Contains("another copy", (output + err).ToLowerInvariant());
+        Assert.False(first.WaitForExit(TimeSpan.Zero), "the first copy stopped");
+        first.Kill();
+    }
+
     [SkippableFact]
     public void On_a_read_only_folder_the_game_plays_on_and_says_once_that_progress_cannot_be_saved()
     {
