@@ -24,6 +24,8 @@ public static class Program
         }
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()))
             return DisplayCheck.Refuse(options, Console.Error);
+        if (DisplayCheck.UnreachableX11(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } unreachable)
+            return DisplayCheck.Refuse(options, Console.Error, unreachable);
         return WindowHost.Run(options, startup, CheckLevels);
     }
 }

@@ -93,10 +93,13 @@ public sealed partial class HostileInputTests : IDisposable
         Assert.Equal(0, new FileInfo(_file).Length);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_says_how_to_run_instead_in_one_line_and_in_the_log()
+    // None named, or one named that nothing answers on (the windowing library crashed the process on that one).
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":32766")]
+    public void Without_a_display_the_window_run_says_how_to_run_instead_in_one_line_and_in_the_log(string? display)
     {
-        var (code, output, err) = GameProcess.Run(Play.Timeout, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+        var (code, output, err) = GameProcess.Run(Play.Timeout, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             "--frames", "10", "--data-dir", _dir.Path, "--probe-hosts", "127.0.0.1");
 
         Assert.True(code == 2, $"exit {code}: {output}{err}");
