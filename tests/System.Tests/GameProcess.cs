@@ -68,9 +68,19 @@ public sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end under <paramref name="wrapper"/> (xvfb-run, say).</summary>
     public static (int Code, string Out, string Err) RunWrapped(TimeSpan timeout, string wrapper, params string[] args)
     {
-        using var game = new GameProcess(args, null, wrapper);
-        return Finish(game, timeout);
+        for (int attempt = 1; ; attempt++)
+        {
+            using var game = new GameProcess(args, null, wrapper);
+            var result = Finish(game, timeout);
+            // xvfb-run's own clean-up can fail on a busy shared /tmp (exit 5), and then the game's exit code is lost:
+            // that run says nothing about the game, so it is run again.
+            if (attempt < 3 && result.Code == XvfbCleanUpFailed && result.Err.Contains(XvfbCleanUpMessage, StringComparison.Ordinal)) continue;
+            return result;
+        }
     }
+
+    private const int XvfbCleanUpFailed = 5;
+    private const string XvfbCleanUpMessage = "xvfb-run: error: problem while cleaning up temporary directory";
 
     private static (int Code, string Out, string Err) Finish(GameProcess game, TimeSpan timeout)
     {

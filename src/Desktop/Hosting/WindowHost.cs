@@ -39,9 +39,15 @@ public static class WindowHost
 
     private static int RunWindow(DesktopOptions options, StartupClock startup, Func<int?> checkLevels)
     {
-        // Before the worker starts: opening it points the process's standard error at /dev/null for a moment.
-        var audio = options.BenchRender ? null : AudioDevice.Open();
-        StartupTimeline.Mark("audio");
+        // The sound device opens on a worker too (a desktop's sound server can take a while to answer). Opening it
+        // points the process's standard output and error at /dev/null for a moment, so this thread prints nothing
+        // until it is open.
+        var audioOpening = Task.Run(() =>
+        {
+            var opened = options.BenchRender ? null : AudioDevice.Open();
+            StartupTimeline.Mark("audio (worker)");
+            return opened;
+        });
         using var mix = Mixdown.Open(options.AudioOut);
         var shake = new ScreenShake();
         var mapping = new InputMapping();
@@ -52,7 +58,7 @@ public static class WindowHost
         // The game starts (levels checked, stores opened, services and the loading scene built) on a worker while
         // this thread opens the window and rasterises the fonts: none of that work draws, and the window's part
         // is most of the wait. This thread takes the world over once both are done, before the first frame.
-        var starting = Task.Run(() => StartGame(options, checkLevels, input, Mixdown.Join(audio, mix), device));
+        var starting = Task.Run(() => StartGame(options, checkLevels, input, audioOpening, mix, device));
         // The fonts' glyphs are rasterised meanwhile too; only their upload needs the window.
         var regularFace = Task.Run(() => Rasterise(bold: false));
         var boldFace = Task.Run(() => Rasterise(bold: true));
@@ -63,6 +69,7 @@ public static class WindowHost
             // The benchmark runs uncapped: vsync would only measure the display.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
+            var audio = audioOpening.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("No window could be opened (is there a display? try --headless, or xvfb-run)");
@@ -95,7 +102,7 @@ public static class WindowHost
         finally
         {
             if (!taken) Abandon(starting);
-            audio?.Dispose();
+            if (audioOpening.IsCompletedSuccessfully) audioOpening.Result?.Dispose();
         }
     }
 
@@ -110,10 +117,12 @@ public static class WindowHost
         orphan.Dispose();
     }
 
-    private static Started StartGame(DesktopOptions options, Func<int?> checkLevels, IInputSource input, LeashRun.Engine.Audio.IAudioBackend? audio, HeadlessDevice device)
+    private static Started StartGame(DesktopOptions options, Func<int?> checkLevels, IInputSource input, Task<AudioDevice?> audioOpening,
+                                     Mixdown? mix, HeadlessDevice device)
     {
         if (checkLevels() is int bad) return new Started(null, bad);
         StartupTimeline.Mark("levels checked");
+        var audio = Mixdown.Join(audioOpening.GetAwaiter().GetResult(), mix);
         var session = new Session(options, input, renderer: null, audio, device);
         try
         {
