@@ -127,7 +127,7 @@ public static class Log
         e.Frame.TryFormat(span[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
         n += digits;
         Put(span, ref n, "] ");
-        Put(span, ref n, e.Level switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" });
+        Put(span, ref n, LevelText(e.Level));
         Put(span, ref n, " ");
         Put(span, ref n, e.Message);
         if (e.Context != null)
@@ -145,12 +145,16 @@ public static class Log
         at += text.Length;
     }
 
+    /// <summary>A line's level as it stands in the text, five characters wide.</summary>
+    private static string LevelText(LogLevel level) =>
+        level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" };
+
     public static string Format(in LogEntry e)
     {
         var sb = new StringBuilder(64 + e.Message.Length);
         sb.Append(e.Utc.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
         sb.Append(" [").Append(e.Frame).Append("] ");
-        sb.Append(e.Level switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "EXCPT" });
+        sb.Append(LevelText(e.Level));
         sb.Append(' ').Append(e.Message);
         if (e.Context != null) sb.Append("  (").Append(e.Context).Append(')');
         return sb.ToString();

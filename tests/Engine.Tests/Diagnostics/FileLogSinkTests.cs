@@ -53,10 +53,11 @@ public sealed class FileLogSinkTests : IDisposable
             LaunchHeader.Options(["--data-dir", "/tmp/my games", "--remote-config", "https://a:b@h.example/rc.json", ""]));
 
     [Theory]
-    [InlineData(LogLevel.Info, null)]
-    [InlineData(LogLevel.Warning, "AdsProvider")]
-    [InlineData(LogLevel.Error, "kadin (PlayerControl)")]
-    public void A_line_is_written_as_formatted_and_makes_no_garbage(LogLevel level, string? context)
+    [InlineData(LogLevel.Debug, null, "DEBUG")]
+    [InlineData(LogLevel.Info, null, "INFO ")]
+    [InlineData(LogLevel.Warning, "AdsProvider", "WARN ")]
+    [InlineData(LogLevel.Error, "kadin (PlayerControl)", "ERROR")]
+    public void A_line_is_written_as_formatted_and_makes_no_garbage(LogLevel level, string? context, string label)
     {
         string path = _folder.File("log.txt");
         var entry = new LogEntry(new DateTime(2026, 1, 2, 3, 4, 5, 678, DateTimeKind.Utc), 4321, level, "Level 12 started", context);
@@ -72,6 +73,7 @@ public sealed class FileLogSinkTests : IDisposable
         var lines = File.ReadAllLines(path);
         Assert.Equal(12, lines.Length); // the launch header, then the lines
         Assert.All(lines.Skip(1), l => Assert.Equal(Log.Format(entry), l));
+        Assert.StartsWith("03:04:05.678 [4321] " + label + " Level 12 started", lines[1]);
         Assert.True(bytes == 0, $"{bytes} B for 10 lines");
     }
 }
