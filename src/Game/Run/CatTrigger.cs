@@ -1,3 +1,4 @@
+using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Input;
 
 namespace LeashRun.Game.Run;
@@ -14,7 +15,16 @@ public class CatTrigger : Script
     {
         if (!Keyboard.WentDown(Key.S)) return;
         string folder = Path.Combine(World.DataFolder ?? Path.GetTempPath(), "screenshots");
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A read-only data folder costs the player a screenshot, not the run.
+            Log.Warning("No screenshot: " + folder + " cannot be made (" + ex.Message + ")");
+            return;
+        }
         string file = "screenshot-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
         World.Device.CaptureScreen(Path.Combine(folder, file));
     }

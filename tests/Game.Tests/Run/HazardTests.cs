@@ -279,6 +279,30 @@ public sealed class HazardTests : IDisposable
     }
 
     [Fact]
+    public void The_key_S_where_no_screenshot_folder_can_be_made_warns_and_play_goes_on()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "leashrun-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new LeashRun.Engine.Hosting.HeadlessHost(RunFixture.Dt, 1, dataFolder: folder);
+            // A file where the folder should be: refused even for root, unlike a read-only mode.
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "screenshots"), "");
+            new SceneObject("CatTrigger").AddComponent<CatTrigger>();
+            host.Step();
+            host.Key(LeashRun.Engine.Input.Key.S);
+            host.Step();
+            host.Run(3);
+            Assert.Empty(((HeadlessDevice)host.World.Device).Captures);
+            Assert.Contains(LeashRun.Engine.Diagnostics.Log.Snapshot(), e => e.Message.StartsWith("No screenshot: "));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_girl_trap_shows_the_defeat_screen_at_15_s_and_the_next_time_button_at_35_s()
     {
         var ctx = Start();
