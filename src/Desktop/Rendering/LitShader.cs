@@ -48,7 +48,12 @@ public sealed unsafe class LitShader : IDisposable
             fragColor = vec4(tint.rgb, tint.a - 2.0 * fragUnlit);
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // The inverse transpose, up to scale: the cofactors (a sign keeps a mirrored placement's
+            // normals outward). A full inverse a corner costs a software renderer dearly.
+            mat3 a = mat3(m);
+            vec3 c0 = cross(a[1], a[2]), c1 = cross(a[2], a[0]), c2 = cross(a[0], a[1]);
+            vec3 n = c0 * vertexNormal.x + c1 * vertexNormal.y + c2 * vertexNormal.z;
+            fragNormal = normalize(dot(a[0], c0) < 0.0 ? -n : n);
             gl_Position = mvp * world;
         }
         """;
@@ -73,15 +78,17 @@ public sealed unsafe class LitShader : IDisposable
             float diffuse = wrap * wrap;
             vec3 sky = ambient * (0.8 + 0.2 * n.y);
             vec3 lit = colDiffuse.rgb * (sky + lightColor * diffuse * 0.85);
-            vec3 v = normalize(viewPos - fragWorld);
-            lit += pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+            vec3 toEye = viewPos - fragWorld;
+            float dist = length(toEye);
+            float edge = 1.0 - max(dot(n, toEye) / max(dist, 1e-4), 0.0);
+            lit += edge * edge * edge * 0.10;
             // Sun plus sky passes 1 on faces turned to the light; clipping there bleaches warm colours
             // (a peach road turns pale yellow). Roll the brightest channel off instead and scale the
             // others with it, which keeps the hue.
             float peak = max(max(lit.r, lit.g), lit.b);
             if (peak > 0.8) { float t = peak - 0.8; lit *= (0.8 + 0.2 * t / (t + 0.2)) / peak; }
             vec3 c = mix(lit, colDiffuse.rgb, unlit);
-            float f = clamp((length(viewPos - fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c, fogColor, f * 0.8), colDiffuse.a);
         }
         """;

@@ -7,39 +7,87 @@ namespace LeashRun.Desktop.Rendering;
 /// <summary>
 /// One uploaded unit mesh per primitive, centred on the origin (edge, diameter and height 1), drawn many
 /// times with per-object matrices. A capsule is a composite: a cylinder and two sphere caps sized so
-/// its caps stay round whatever its height.
+/// its caps stay round whatever its height. Round shapes come in <see cref="Details"/> levels of detail:
+/// a software renderer pays for every triangle, and a sphere a few pixels wide looks the same with a
+/// tenth of them.
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
+    /// <summary>Levels of detail of a round mesh, finest first; flat meshes have one (level 0).</summary>
+    public const int Details = 4;
+
+    // Sides around a round shape at each level (a sphere has about half as many rings).
+    private static readonly int[] SphereSlices = [20, 16, 12, 8];
+    private static readonly int[] SphereRings = [14, 10, 8, 5];
+    private static readonly int[] RoundSides = [24, 16, 12, 8];
+
+    /// <summary>
+    /// How far, in canvas pixels, an outline of n straight sides may be from the true circle: half a
+    /// pixel of the 540-wide window, and a pixel at the full 1080 × 1920.
+    /// </summary>
+    public const float OutlineTolerance = 1f;
+
     private static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
-    private readonly Mesh[] _meshes = new Mesh[KindCount];
+    private readonly Mesh[] _meshes = new Mesh[KindCount * Details];
     private readonly Matrix4x4[] _base = new Matrix4x4[KindCount];
 
     public MeshCache()
     {
         var down = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         Set(MeshKind.Box, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        Set(MeshKind.Sphere, Weld(Raylib.GenMeshSphere(0.5f, 14, 20)), Matrix4x4.Identity);
-        // Raylib's cylinder and cone stand on y = 0; ours are centred.
-        Set(MeshKind.Cylinder, Weld(Raylib.GenMeshCylinder(0.5f, 1f, 24)), down);
-        Set(MeshKind.Cone, Weld(Raylib.GenMeshCone(0.5f, 1f, 24)), down);
+        // Raylib's cylinder and cone stand on y = 0, and so do ours; the base matrix centres them.
+        for (int d = 0; d < Details; d++)
+        {
+            Set(MeshKind.Sphere, Weld(Raylib.GenMeshSphere(0.5f, SphereRings[d], SphereSlices[d])), Matrix4x4.Identity, d);
+            Set(MeshKind.Cylinder, RoundMeshes.Upload(RoundMeshes.Cylinder(RoundSides[d])), down, d);
+            Set(MeshKind.Cone, RoundMeshes.Upload(RoundMeshes.Cone(RoundSides[d])), down, d);
+            Set(MeshKind.Capsule, _meshes[Index(MeshKind.Cylinder, d)], down, d);
+        }
         Set(MeshKind.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
         // A quad faces -z, towards a camera looking down +z.
         Set(MeshKind.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
         Set(MeshKind.Torus, Weld(Raylib.GenMeshTorus(0.5f, 1f, 24, 12)), Matrix4x4.CreateScale(0.5f));
-        Set(MeshKind.Capsule, _meshes[(int)MeshKind.Cylinder], down);
         Disc = Raylib.GenMeshPlane(1, 1, 1, 1);
+    }
+
+    private static int Index(MeshKind kind, int detail) => (int)kind * Details + detail;
+
+    /// <summary>
+    /// The coarsest level whose outline stays within <see cref="OutlineTolerance"/> of a circle of this
+    /// radius in canvas pixels; 0 for a shape with one level. An n-gon strays r·(1 − cos π/n) from its
+    /// circle, about r·π²/2n².
+    /// </summary>
+    public static int DetailFor(MeshKind kind, float radiusPixels)
+    {
+        var sides = kind switch
+        {
+            MeshKind.Sphere => SphereSlices,
+            MeshKind.Cylinder or MeshKind.Cone or MeshKind.Capsule => RoundSides,
+            _ => null,
+        };
+        if (sides == null) return 0;
+        for (int d = Details - 1; d > 0; d--)
+        {
+            float n = sides[d];
+            if (radiusPixels * MathF.PI * MathF.PI / (2f * n * n) <= OutlineTolerance) return d;
+        }
+        return 0;
     }
 
     /// <summary>A flat square for shadows and canvas-like quads in the world.</summary>
     public Mesh Disc { get; }
 
-    public Mesh Get(MeshKind kind) => _meshes[(int)kind];
+    /// <summary>A unit mesh at a level of detail (flat meshes: level 0 only).</summary>
+    public Mesh Get(MeshKind kind, int detail = 0) => _meshes[Index(kind, detail)];
 
-    /// <summary>The unit meshes in kind order (a capsule's entry is the cylinder it is drawn from).</summary>
+    /// <summary>
+    /// The unit meshes by kind then level of detail (a capsule's entries are the cylinders it is drawn
+    /// from; a flat kind's finer levels are empty).
+    /// </summary>
     public Mesh[] ByKind() => (Mesh[])_meshes.Clone();
 
-    public Mesh Sphere => _meshes[(int)MeshKind.Sphere];
+    /// <summary>The coarsest sphere, for specks.</summary>
+    public Mesh SmallSphere => _meshes[Index(MeshKind.Sphere, Details - 1)];
 
     /// <summary>Centring fix of a unit mesh, applied before its size.</summary>
     public Matrix4x4 Base(MeshKind kind) => _base[(int)kind];
@@ -93,9 +141,9 @@ public sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
-    private void Set(MeshKind kind, Mesh mesh, Matrix4x4 baseMatrix)
+    private void Set(MeshKind kind, Mesh mesh, Matrix4x4 baseMatrix, int detail = 0)
     {
-        _meshes[(int)kind] = mesh;
+        _meshes[Index(kind, detail)] = mesh;
         _base[(int)kind] = baseMatrix;
     }
 
@@ -103,7 +151,7 @@ public sealed unsafe class MeshCache : IDisposable
     {
         for (int i = 0; i < _meshes.Length; i++)
         {
-            if (i == (int)MeshKind.Capsule) continue; // shares the cylinder
+            if (i / Details == (int)MeshKind.Capsule || _meshes[i].VaoId == 0) continue; // the capsule shares the cylinders
             Raylib.UnloadMesh(_meshes[i]);
         }
         Raylib.UnloadMesh(Disc);

@@ -163,7 +163,7 @@ public sealed class Particles
             var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromYawPitchRoll(p.Angle * 0.0174f, p.Angle * 0.011f, 0) * Matrix4x4.CreateTranslation(p.Pos);
             var c = p.Color;
             c.A = (byte)(c.A * f);
-            var mesh = p.Kind == ParticleKind.Confetti ? meshes.Get(MeshKind.Box) : meshes.Sphere;
+            var mesh = p.Kind == ParticleKind.Confetti ? meshes.Get(MeshKind.Box) : meshes.SmallSphere;
             batch.AddOrdered(mesh, material, false, MeshBatch.Pack(Mirror.ToRaylib(m), c, p.Kind is ParticleKind.Sparkle or ParticleKind.Burst));
         }
     }

@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private static readonly TransparentOrder Order = new();
     private Scene? _lastScene;
     private BareScene _lastBare;
+    private ViewVolume _view;
 
     private struct Transparent
     {
@@ -128,7 +129,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             eye, new Vector3(bg.R, bg.G, bg.B), new Vector2(cam.Far * 0.35f, cam.Far));
 
         Raylib.BeginMode3D(camera);
-        var view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
+        var view = _view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
         _renderers.Clear();
         world.FindAll(false, _renderers);
         _transparent.Clear();
@@ -175,7 +176,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly struct ViewVolume
     {
         private readonly Vector3 _eye, _forward, _up, _right;
-        private readonly float _tanX, _tanY, _secX, _secY, _near, _far;
+        private readonly float _tanX, _tanY, _secX, _secY, _near, _far, _pixelsPerUnit;
 
         public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float fovYDegrees, float aspect, float near, float far)
         {
@@ -185,6 +186,22 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             _secX = MathF.Sqrt(1f + _tanX * _tanX);
             _secY = MathF.Sqrt(1f + _tanY * _tanY);
             _near = near; _far = far;
+            _pixelsPerUnit = CanvasTarget.Height / 2f / _tanY;
+        }
+
+        /// <summary>
+        /// Canvas pixels across the round outline of a placed unit mesh (<see cref="MeshCache.Base"/>
+        /// applied): a sphere by its widest axis, a cylinder or cone by its cross-section.
+        /// </summary>
+        public float PixelRadius(MeshKind kind, in Matrix4x4 world)
+        {
+            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+            float r2 = MathF.Max(sx, sz);
+            if (kind == MeshKind.Sphere) r2 = MathF.Max(r2, new Vector3(world.M21, world.M22, world.M23).LengthSquared());
+            float z = Vector3.Dot(world.Translation - _eye, _forward);
+            if (z <= _near) return float.PositiveInfinity;
+            return 0.5f * MathF.Sqrt(r2) * _pixelsPerUnit / z;
         }
 
         public bool MayShow(in Matrix4x4 world)
@@ -234,13 +251,16 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
         // The world matrix starts with the size; a unit mesh's centring fix goes before it.
-        Emit(r.Mesh, color, Mirror.ToRaylib(_meshes.Base(r.Mesh) * world), r.Unlit, opaque);
+        Emit(r.Mesh, color, _meshes.Base(r.Mesh) * world, r.Unlit, opaque);
     }
 
-    private void Emit(MeshKind kind, RlColor color, in Matrix4x4 raylibMatrix, bool unlit, bool opaque)
+    /// <summary>A unit mesh placed by an engine-side matrix, as fine as its size on the canvas needs.</summary>
+    private void Emit(MeshKind kind, RlColor color, in Matrix4x4 world, bool unlit, bool opaque)
     {
-        if (opaque) _batch.AddOpaque((int)kind, raylibMatrix, color, unlit);
-        else _batch.AddOrdered(_meshes.Get(kind), _shader.Material, false, MeshBatch.Pack(raylibMatrix, color, unlit));
+        int detail = MeshCache.DetailFor(kind, _view.PixelRadius(kind, world));
+        var raylibMatrix = Mirror.ToRaylib(world);
+        if (opaque) _batch.AddOpaque((int)kind * MeshCache.Details + detail, raylibMatrix, color, unlit);
+        else _batch.AddOrdered(_meshes.Get(kind, detail), _shader.Material, false, MeshBatch.Pack(raylibMatrix, color, unlit));
     }
 
     /// <summary>When set, every instanced draw of the next frame is also written here (the render benchmark).</summary>
@@ -278,10 +298,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var unsized = UnSize(size, world);
         float d = size.X, body = MathF.Max(size.Y - d, 0f);
         var cyl = _meshes.Base(MeshKind.Cylinder) * Matrix4x4.CreateScale(size.X, MathF.Max(body, 1e-3f), size.Z) * unsized;
-        if (body > 1e-3f) Emit(MeshKind.Cylinder, color, Mirror.ToRaylib(cyl), unlit, opaque);
+        if (body > 1e-3f) Emit(MeshKind.Cylinder, color, cyl, unlit, opaque);
         var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
-        Emit(MeshKind.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized), unlit, opaque);
-        Emit(MeshKind.Sphere, color, Mirror.ToRaylib(cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized), unlit, opaque);
+        Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized, unlit, opaque);
+        Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized, unlit, opaque);
     }
 
     private sealed class TransparentOrder : IComparer<Transparent>

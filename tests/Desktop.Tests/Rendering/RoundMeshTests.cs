@@ -1,0 +1,76 @@
+using System.Numerics;
+using LeashRun.Desktop.Rendering;
+using LeashRun.Engine.Rendering;
+
+namespace LeashRun.Desktop.Tests.Rendering;
+
+public class RoundMeshTests
+{
+    public static TheoryData<string, int> Shapes() => new() { { "cylinder", 8 }, { "cylinder", 24 }, { "cone", 8 }, { "cone", 24 } };
+
+    private static RoundMeshes.Geometry Build(string shape, int sides) => shape == "cylinder" ? RoundMeshes.Cylinder(sides) : RoundMeshes.Cone(sides);
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_faces_outwards_as_its_corners_normals_do(string shape, int sides)
+    {
+        // Back faces are culled: a triangle wound the wrong way is a hole in the mesh.
+        var g = Build(shape, sides);
+        Assert.Equal(shape == "cylinder" ? 4 * sides : 2 * sides, g.Indices.Length / 3);
+        for (int t = 0; t < g.Indices.Length; t += 3)
+        {
+            int a = g.Indices[t], b = g.Indices[t + 1], c = g.Indices[t + 2];
+            var face = Vector3.Cross(g.Positions[b] - g.Positions[a], g.Positions[c] - g.Positions[a]);
+            Assert.True(face.Length() > 1e-6f, $"triangle {t / 3} has no area");
+            foreach (int i in new[] { a, b, c })
+                Assert.True(Vector3.Dot(face, g.Normals[i]) > 0f, $"triangle {t / 3} of the {shape} faces away from corner {i}'s normal");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Corners_lie_on_the_unit_shape_with_unit_normals(string shape, int sides)
+    {
+        var g = Build(shape, sides);
+        for (int i = 0; i < g.Positions.Length; i++)
+        {
+            var p = g.Positions[i];
+            Assert.InRange(p.Y, 0f, 1f);
+            float r = new Vector2(p.X, p.Z).Length();
+            // A side corner is on the round outline (the cone narrows to its point); a cap centre on the axis.
+            float outline = shape == "cylinder" ? 0.5f : 0.5f * (1f - p.Y);
+            Assert.True(MathF.Abs(r - outline) < 1e-5f || r < 1e-6f, $"corner {i} at {p}");
+            Assert.Equal(1f, g.Normals[i].Length(), 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshKind.Sphere, 2f, 3)]
+    [InlineData(MeshKind.Sphere, 12f, 3)]    // 8 sides stray under a pixel up to a radius of 13
+    [InlineData(MeshKind.Sphere, 14f, 2)]
+    [InlineData(MeshKind.Sphere, 40f, 1)]
+    [InlineData(MeshKind.Sphere, 60f, 0)]
+    [InlineData(MeshKind.Cylinder, 20f, 2)]
+    [InlineData(MeshKind.Cone, 500f, 0)]
+    [InlineData(MeshKind.Capsule, 5f, 3)]
+    [InlineData(MeshKind.Box, 1f, 0)]        // flat shapes have one level
+    [InlineData(MeshKind.Quad, 1f, 0)]
+    [InlineData(MeshKind.Torus, 1f, 0)]
+    public void A_round_mesh_is_as_fine_as_its_size_on_the_canvas_needs(MeshKind kind, float radiusPixels, int detail)
+    {
+        Assert.Equal(detail, MeshCache.DetailFor(kind, radiusPixels));
+    }
+
+    [Fact]
+    public void A_bigger_outline_never_gets_a_coarser_mesh()
+    {
+        int last = MeshCache.Details - 1;
+        for (float r = 0f; r < 300f; r += 0.25f)
+        {
+            int d = MeshCache.DetailFor(MeshKind.Sphere, r);
+            Assert.True(d <= last, $"radius {r} got level {d} after {last}");
+            last = d;
+        }
+        Assert.Equal(0, MeshCache.DetailFor(MeshKind.Sphere, float.PositiveInfinity));
+    }
+}
