@@ -40,7 +40,9 @@ public static class RenderBench
         var ctx = BuildPack(session, canvas, box);
         int dogs = ctx.Pack.Transform.ChildCount;
 
-        var draws = new List<RecordedBatch>();
+        // Room for a frame's record made up front, so growing it is not counted as the game's.
+        var draws = new List<RecordedBatch>(1024);
+        renderer.RecordedPlacements.EnsureCapacity(16384);
         double gameMs = 0, bareMs = 0;
         long allocated = 0;
         int drawCalls = 0;

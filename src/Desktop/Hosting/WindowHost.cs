@@ -66,8 +66,9 @@ public static class WindowHost
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // The benchmark runs uncapped: vsync would only measure the display.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
+            // The benchmark runs uncapped: vsync would only measure the display. No multisampling: the window
+            // only ever shows the canvas texture, and on a software renderer 4x samples cost more than the scene.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
             var audio = audioOpening.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady())

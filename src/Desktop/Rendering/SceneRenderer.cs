@@ -30,7 +30,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly UiRenderer _ui;
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Transparent> _transparent = new();
-    private static readonly TransparentOrder Order = new();
+    // Far to near, so nearer glass blends over what is behind it. A span sort with a kept delegate:
+    // sorting a list by an IComparer makes a new delegate every call.
+    private static readonly Comparison<Transparent> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
     private Scene? _lastScene;
     private BareScene _lastBare;
     private ViewVolume _view;
@@ -157,7 +159,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Particles.Draw3D(_batch, _shader.Material, _meshes);
         _batch.FlushOrdered();
         _shadows.Draw();
-        _transparent.Sort(Order);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent).Sort(FarToNear);
         for (int i = 0; i < _transparent.Count; i++)
         {
             var t = _transparent[i];
@@ -302,12 +304,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
         Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized, unlit, opaque);
         Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized, unlit, opaque);
-    }
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        // Far to near, so nearer glass blends over what is behind it.
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
     }
 
     public void Dispose()
