@@ -43,10 +43,7 @@ public sealed unsafe class BlobShadows : IDisposable
     private readonly Texture2D _texture;
     private readonly Shader _shader;
     private Material _material;
-    private readonly GroundIndex _ground = new();
-    private readonly List<Caster> _casters = new();
-
-    private readonly record struct Caster(Vector3 Center, float Radius, float Bottom);
+    private readonly List<Matrix4x4> _discs = new();
 
     public BlobShadows(MeshCache meshes, MeshBatch batch)
     {
@@ -67,6 +64,36 @@ public sealed unsafe class BlobShadows : IDisposable
     /// <summary>The material the discs are drawn with.</summary>
     public Material Material => _material;
 
+    /// <summary>Lays a disc under each of the casters, on the ground they stand over.</summary>
+    public void Draw(ShadowCasters casters)
+    {
+        _discs.Clear();
+        casters.Place(_discs);
+        if (_discs.Count == 0) return;
+        Rlgl.DisableDepthMask(); // overlapping shadows must not cut holes in each other
+        for (int i = 0; i < _discs.Count; i++) _batch.AddOrdered(_meshes.Disc, _material, true, _discs[i]);
+        _batch.FlushOrdered();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        Raylib.UnloadTexture(_texture);
+    }
+}
+
+/// <summary>
+/// Where the blob shadows of a frame go, worked out without the GPU: each caster's disc on the highest
+/// ground box under it, fainter and wider the higher it floats.
+/// </summary>
+public sealed class ShadowCasters
+{
+    private readonly GroundIndex _ground = new();
+    private readonly List<Caster> _casters = new();
+
+    private readonly record struct Caster(Vector3 Center, float Radius, float Bottom);
+
     public void BeginFrame()
     {
         _ground.Clear();
@@ -82,10 +109,9 @@ public sealed unsafe class BlobShadows : IDisposable
         _casters.Add(new Caster(c, MathF.Max(h.X, h.Z), c.Y - h.Y));
     }
 
-    public void Draw()
+    /// <summary>Adds each visible shadow's disc placement (a unit square, tint packed) to <paramref name="discs"/>.</summary>
+    public void Place(List<Matrix4x4> discs)
     {
-        if (_casters.Count == 0) return;
-        Rlgl.DisableDepthMask(); // overlapping shadows must not cut holes in each other
         for (int i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i];
@@ -96,15 +122,7 @@ public sealed unsafe class BlobShadows : IDisposable
             float d = c.Radius * 2.6f * (1f + 0.3f * (1f - fade));
             var m = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(c.Center.X, top + 0.03f, c.Center.Z);
             var tint = new RlColor(20, 16, 30, (int)(110 * fade));
-            _batch.AddOrdered(_meshes.Disc, _material, true, MeshBatch.Pack(Mirror.ToRaylib(m), tint, false));
+            discs.Add(MeshBatch.Pack(Mirror.ToRaylib(m), tint, false));
         }
-        _batch.FlushOrdered();
-        Rlgl.EnableDepthMask();
-    }
-
-    public void Dispose()
-    {
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadTexture(_texture);
     }
 }

@@ -50,10 +50,24 @@ public sealed unsafe class MeshBatch
     /// <summary>The placements of recorded calls, packed as drawn.</summary>
     public List<Matrix4x4> RecordedPlacements { get; } = new();
 
+    /// <summary>Starts a frame: counts back to zero, and placements never drawn are dropped.</summary>
     public void BeginFrame()
     {
         DrawCalls = 0;
         Placements = 0;
+        for (int i = 0; i < _buckets.Length; i++) _buckets[i].Count = 0;
+        _runCount = 0;
+    }
+
+    /// <summary>Opaque placements waiting in the buckets.</summary>
+    public int Waiting
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _buckets.Length; i++) n += _buckets[i].Count;
+            return n;
+        }
     }
 
     /// <summary>A placement with its colour packed into the affine matrix's free bottom row.</summary>

@@ -28,29 +28,43 @@ public sealed unsafe class MeshCache : IDisposable
     public const float OutlineTolerance = 1f;
 
     private static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
-    private readonly Mesh[] _meshes = new Mesh[KindCount * Details];
-    private readonly Matrix4x4[] _base = new Matrix4x4[KindCount];
+    /// <summary>Entries of <see cref="ByKind"/>: every kind at every level of detail.</summary>
+    public static readonly int Slots = KindCount * Details;
+
+    private readonly Mesh[] _meshes = new Mesh[Slots];
+    private static readonly Matrix4x4[] Bases = MakeBases();
 
     public MeshCache()
     {
-        var down = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        Set(MeshKind.Box, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity);
-        // Raylib's cylinder and cone stand on y = 0, and so do ours; the base matrix centres them.
+        Set(MeshKind.Box, Raylib.GenMeshCube(1, 1, 1));
         for (int d = 0; d < Details; d++)
         {
-            Set(MeshKind.Sphere, Weld(Raylib.GenMeshSphere(0.5f, SphereRings[d], SphereSlices[d])), Matrix4x4.Identity, d);
-            Set(MeshKind.Cylinder, RoundMeshes.Upload(RoundMeshes.Cylinder(RoundSides[d])), down, d);
-            Set(MeshKind.Cone, RoundMeshes.Upload(RoundMeshes.Cone(RoundSides[d])), down, d);
-            Set(MeshKind.Capsule, _meshes[Index(MeshKind.Cylinder, d)], down, d);
+            Set(MeshKind.Sphere, Weld(Raylib.GenMeshSphere(0.5f, SphereRings[d], SphereSlices[d])), d);
+            Set(MeshKind.Cylinder, RoundMeshes.Upload(RoundMeshes.Cylinder(RoundSides[d])), d);
+            Set(MeshKind.Cone, RoundMeshes.Upload(RoundMeshes.Cone(RoundSides[d])), d);
+            Set(MeshKind.Capsule, _meshes[Slot(MeshKind.Cylinder, d)], d);
         }
-        Set(MeshKind.Plane, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.Identity);
-        // A quad faces -z, towards a camera looking down +z.
-        Set(MeshKind.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2));
-        Set(MeshKind.Torus, Weld(Raylib.GenMeshTorus(0.5f, 1f, 24, 12)), Matrix4x4.CreateScale(0.5f));
+        Set(MeshKind.Plane, Raylib.GenMeshPlane(1, 1, 1, 1));
+        Set(MeshKind.Quad, Raylib.GenMeshPlane(1, 1, 1, 1));
+        Set(MeshKind.Torus, Weld(Raylib.GenMeshTorus(0.5f, 1f, 24, 12)));
         Disc = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 
-    private static int Index(MeshKind kind, int detail) => (int)kind * Details + detail;
+    private static Matrix4x4[] MakeBases()
+    {
+        var b = new Matrix4x4[KindCount];
+        Array.Fill(b, Matrix4x4.Identity);
+        // Raylib's cylinder and cone stand on y = 0, and so do ours; the base matrix centres them.
+        var down = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        b[(int)MeshKind.Cylinder] = b[(int)MeshKind.Cone] = b[(int)MeshKind.Capsule] = down;
+        // A quad faces -z, towards a camera looking down +z.
+        b[(int)MeshKind.Quad] = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        b[(int)MeshKind.Torus] = Matrix4x4.CreateScale(0.5f);
+        return b;
+    }
+
+    /// <summary>Where a kind's level of detail sits in <see cref="ByKind"/> (and the batch's buckets).</summary>
+    public static int Slot(MeshKind kind, int detail) => (int)kind * Details + detail;
 
     /// <summary>
     /// The coarsest level whose outline stays within <see cref="OutlineTolerance"/> of a circle of this
@@ -78,7 +92,7 @@ public sealed unsafe class MeshCache : IDisposable
     public Mesh Disc { get; }
 
     /// <summary>A unit mesh at a level of detail (flat meshes: level 0 only).</summary>
-    public Mesh Get(MeshKind kind, int detail = 0) => _meshes[Index(kind, detail)];
+    public Mesh Get(MeshKind kind, int detail = 0) => _meshes[Slot(kind, detail)];
 
     /// <summary>
     /// The unit meshes by kind then level of detail (a capsule's entries are the cylinders it is drawn
@@ -87,10 +101,10 @@ public sealed unsafe class MeshCache : IDisposable
     public Mesh[] ByKind() => (Mesh[])_meshes.Clone();
 
     /// <summary>The coarsest sphere, for specks.</summary>
-    public Mesh SmallSphere => _meshes[Index(MeshKind.Sphere, Details - 1)];
+    public Mesh SmallSphere => _meshes[Slot(MeshKind.Sphere, Details - 1)];
 
     /// <summary>Centring fix of a unit mesh, applied before its size.</summary>
-    public Matrix4x4 Base(MeshKind kind) => _base[(int)kind];
+    public static Matrix4x4 Base(MeshKind kind) => Bases[(int)kind];
 
     /// <summary>
     /// The same triangles with shared corners indexed: Raylib's round shapes come with three corners a
@@ -141,11 +155,7 @@ public sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
-    private void Set(MeshKind kind, Mesh mesh, Matrix4x4 baseMatrix, int detail = 0)
-    {
-        _meshes[Index(kind, detail)] = mesh;
-        _base[(int)kind] = baseMatrix;
-    }
+    private void Set(MeshKind kind, Mesh mesh, int detail = 0) => _meshes[Slot(kind, detail)] = mesh;
 
     public void Dispose()
     {

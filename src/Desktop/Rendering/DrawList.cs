@@ -1,0 +1,211 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using LeashRun.Desktop.Rendering.Motion;
+using LeashRun.Engine;
+using LeashRun.Engine.Rendering;
+using Raylib_cs;
+using ECamera = LeashRun.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace LeashRun.Desktop.Rendering;
+
+/// <summary>
+/// A frame's meshes as the 3D pass draws them, built without touching the GPU: every enabled mesh
+/// renderer of the active objects placed (procedural motion from its animator included), left out when
+/// it cannot show, at the level of detail its size on the canvas needs; opaque placements into the
+/// batch's buckets, blended ones kept far to near; shadow casters and the ground under them.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly MeshBatch _batch;
+    private readonly Mesh[] _meshes;
+    private readonly MotionCache _motion = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Transparent> _transparent = new();
+    private ViewVolume _view;
+
+    // Far to near, so nearer glass blends over what is behind it. A span sort with a kept delegate:
+    // sorting a list by an IComparer makes a new delegate every call.
+    private static readonly Comparison<Transparent> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private struct Transparent
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    /// <param name="batch">Where opaque placements go, bucketed as <see cref="MeshCache.ByKind"/> orders the meshes.</param>
+    /// <param name="meshes">The unit meshes by kind and level of detail, for blended placements.</param>
+    public DrawList(MeshBatch batch, Mesh[] meshes)
+    {
+        _batch = batch;
+        _meshes = meshes;
+    }
+
+    /// <summary>Characters' shadows and the ground they fall on.</summary>
+    public ShadowCasters Shadows { get; } = new();
+
+    /// <summary>Meshes placed in the last frame (opaque ones by <see cref="Build"/>, blended ones by <see cref="EmitTransparent"/>).</summary>
+    public int Drawn { get; private set; }
+
+    /// <summary>Blended meshes in view, far to near.</summary>
+    public int TransparentCount => _transparent.Count;
+
+    /// <summary>Call once a frame before <see cref="Build"/>: the animators' poses are solved anew.</summary>
+    public void BeginFrame(int frame, bool sceneChanged) => _motion.BeginFrame(frame, sceneChanged);
+
+    /// <summary>Places the world's meshes as seen by the camera; opaque ones land in the batch.</summary>
+    public void Build(World world, ECamera cam)
+    {
+        var ct = cam.Transform;
+        _view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
+        _renderers.Clear();
+        world.FindAll(false, _renderers);
+        _transparent.Clear();
+        Shadows.BeginFrame();
+        int drawn = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.Enabled) continue;
+            var w = WorldMatrix(r);
+            if (r.BlobShadow) Shadows.AddCaster(w);
+            else if (r.Mesh is MeshKind.Box or MeshKind.Plane or MeshKind.Cylinder) Shadows.AddGround(w);
+            // Out of view: the course runs far behind and ahead of the camera. Shadows are still laid above.
+            if (!_view.MayShow(w)) continue;
+            if (r.Color.A < 0.999f)
+            {
+                _transparent.Add(new Transparent { Renderer = r, World = w, Distance = Vector3.DistanceSquared(w.Translation, ct.Position) });
+                continue;
+            }
+            Place(r, w, null);
+            drawn++;
+        }
+        CollectionsMarshal.AsSpan(_transparent).Sort(FarToNear);
+        Drawn = drawn;
+    }
+
+    /// <summary>Draws the blended meshes in order (after the opaque ones and the shadows).</summary>
+    public void EmitTransparent(in Material material)
+    {
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            Place(t.Renderer, t.World, material);
+        }
+        Drawn += _transparent.Count;
+        _batch.FlushOrdered();
+    }
+
+    /// <summary>
+    /// The camera's view, engine side, for leaving out meshes that cannot show. A mesh counts by a sphere
+    /// well around its unit shape, so nothing at an edge of the picture is ever dropped.
+    /// </summary>
+    private readonly struct ViewVolume
+    {
+        private readonly Vector3 _eye, _forward, _up, _right;
+        private readonly float _tanX, _tanY, _secX, _secY, _near, _far, _pixelsPerUnit;
+
+        public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float fovYDegrees, float aspect, float near, float far)
+        {
+            _eye = eye; _forward = forward; _up = up; _right = right;
+            _tanY = MathF.Tan(fovYDegrees * MathF.PI / 360f);
+            _tanX = _tanY * aspect;
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+            _near = near; _far = far;
+            _pixelsPerUnit = CanvasTarget.Height / 2f / _tanY;
+        }
+
+        /// <summary>
+        /// Canvas pixels across the round outline of a placed unit mesh (<see cref="MeshCache.Base"/>
+        /// applied): a sphere by its widest axis, a cylinder or cone by its cross-section.
+        /// </summary>
+        public float PixelRadius(MeshKind kind, in Matrix4x4 world)
+        {
+            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+            float r2 = MathF.Max(sx, sz);
+            if (kind == MeshKind.Sphere) r2 = MathF.Max(r2, new Vector3(world.M21, world.M22, world.M23).LengthSquared());
+            float z = Vector3.Dot(world.Translation - _eye, _forward);
+            if (z <= _near) return float.PositiveInfinity;
+            return 0.5f * MathF.Sqrt(r2) * _pixelsPerUnit / z;
+        }
+
+        public bool MayShow(in Matrix4x4 world)
+        {
+            // Longest axis of the placed unit mesh; a unit shape fits in a sphere of half the cube's diagonal,
+            // doubled here for mesh centring, capsule caps and swinging parts.
+            float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+            float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+            float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+            float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * 1.74f + 0.5f;
+            var d = world.Translation - _eye;
+            float z = Vector3.Dot(d, _forward);
+            if (z < _near - radius || z > _far + radius) return false;
+            float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+            if (MathF.Abs(x) - z * _tanX > radius * _secX) return false;
+            return MathF.Abs(y) - z * _tanY <= radius * _secY;
+        }
+    }
+
+    /// <summary>
+    /// Where a renderer's unit mesh goes, engine side: size, extra rotation and offset in the object's
+    /// space, then the object; under an animator, the hinge of the nearest named part (turning everything
+    /// below that part with it), then the body pose around the animator's origin.
+    /// </summary>
+    private Matrix4x4 WorldMatrix(MeshRenderer r)
+    {
+        var t = r.Transform;
+        var w = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(r.LocalRotation) * Matrix4x4.CreateTranslation(r.Offset)
+                * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+        if (!_motion.TryGet(r, out var animator, out var pose, out var body, out bool movesBody)) return w;
+        for (var p = t; p != null && !ReferenceEquals(p, animator.Transform); p = p.Parent)
+        {
+            if (!MotionCache.PartHinge(p.Owner.Name, pose, _motion.HeightOf(animator), out var hinge)) continue;
+            var pw = Mirror.Trs(p.Position, p.Rotation, p.LossyScale);
+            if (Matrix4x4.Invert(pw, out var inv)) w = w * inv * hinge * pw;
+            break;
+        }
+        return movesBody ? w * body : w;
+    }
+
+    // A renderer's mesh: into its opaque bucket, or (a material given) drawn in order.
+    private void Place(MeshRenderer r, in Matrix4x4 world, Material? ordered)
+    {
+        var color = Mirror.Color(r.Color);
+        if (r.Mesh == MeshKind.Capsule)
+        {
+            PlaceCapsule(r.Size, world, color, r.Unlit, ordered);
+            return;
+        }
+        // The world matrix starts with the size; a unit mesh's centring fix goes before it.
+        Emit(r.Mesh, color, MeshCache.Base(r.Mesh) * world, r.Unlit, ordered);
+    }
+
+    /// <summary>A unit mesh placed by an engine-side matrix, as fine as its size on the canvas needs.</summary>
+    private void Emit(MeshKind kind, RlColor color, in Matrix4x4 world, bool unlit, Material? ordered)
+    {
+        int slot = MeshCache.Slot(kind, MeshCache.DetailFor(kind, _view.PixelRadius(kind, world)));
+        var raylibMatrix = Mirror.ToRaylib(world);
+        if (ordered is { } material) _batch.AddOrdered(_meshes[slot], material, false, MeshBatch.Pack(raylibMatrix, color, unlit));
+        else _batch.AddOpaque(slot, raylibMatrix, color, unlit);
+    }
+
+    /// <summary>The world matrix without its leading size scale (capsule parts are sized one by one).</summary>
+    private static Matrix4x4 UnSize(Vector3 s, in Matrix4x4 world) => Matrix4x4.CreateScale(Safe(1f / s.X), Safe(1f / s.Y), Safe(1f / s.Z)) * world;
+    private static float Safe(float v) => float.IsFinite(v) ? v : 0f;
+
+    private void PlaceCapsule(Vector3 size, in Matrix4x4 world, RlColor color, bool unlit, Material? ordered)
+    {
+        // Round caps whatever the height: a cylinder between two spheres of the capsule's width.
+        var unsized = UnSize(size, world);
+        float d = size.X, body = MathF.Max(size.Y - d, 0f);
+        var cyl = MeshCache.Base(MeshKind.Cylinder) * Matrix4x4.CreateScale(size.X, MathF.Max(body, 1e-3f), size.Z) * unsized;
+        if (body > 1e-3f) Emit(MeshKind.Cylinder, color, cyl, unlit, ordered);
+        var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
+        Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized, unlit, ordered);
+        Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized, unlit, ordered);
+    }
+}
