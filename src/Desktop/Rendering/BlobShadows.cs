@@ -17,30 +17,34 @@ public sealed unsafe class BlobShadows : IDisposable
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        out vec2 fragAround;
+        flat out vec4 fragColor;
         void main()
         {
             mat4 m = instanceTransform;
             fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            fragTexCoord = vertexTexCoord;
+            fragAround = vertexTexCoord * 2.0 - 1.0;
             gl_Position = mvp * m * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // Solid to 15 % of the radius, then fading evenly to nothing at the rim: worked out per pixel, which a
+    // software renderer does faster than it filters a gradient texture.
     private const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
+        in vec2 fragAround;
+        flat in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        void main()
+        {
+            float fade = 1.0 - clamp((length(fragAround) - 0.15) / 0.85, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * fade);
+        }
         """;
 
     private readonly MeshCache _meshes;
     private readonly MeshBatch _batch;
-    private readonly Texture2D _texture;
     private readonly Shader _shader;
     private Material _material;
     private readonly List<Matrix4x4> _discs = new();
@@ -49,12 +53,7 @@ public sealed unsafe class BlobShadows : IDisposable
     {
         _meshes = meshes;
         _batch = batch;
-        var img = Raylib.GenImageGradientRadial(64, 64, 0.15f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
-        _texture = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         _material = Raylib.LoadMaterialDefault();
-        Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, _texture);
         // Drawn instanced: each disc's tint rides in its placement's free bottom row.
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
@@ -79,7 +78,6 @@ public sealed unsafe class BlobShadows : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
-        Raylib.UnloadTexture(_texture);
     }
 }
 

@@ -32,6 +32,9 @@ public sealed class CanvasTarget : IDisposable
         if (_hasSmall) Raylib.UnloadRenderTexture(_small);
         _small = Load(w, h);
         _hasSmall = true;
+        // Texel for pixel (a 540 × 960 window, say): filtering changes nothing but costs a software
+        // renderer dearly, where a plain copy has a fast path.
+        if (w == Width * box.Scale && h == Height * box.Scale) Raylib.SetTextureFilter(_small.Texture, TextureFilter.Point);
     }
 
     /// <summary>Draw the next frames at 1080 × 1920 whatever the window (a frame for a screenshot).</summary>

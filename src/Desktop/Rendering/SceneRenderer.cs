@@ -21,7 +21,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private readonly CanvasTarget _canvas;
     private readonly MeshCache _meshes = new();
-    private readonly LitShader _shader = new(instanced: true);
+    private readonly LitShader _shader = new();
     private readonly MeshBatch _batch;
     private readonly BlobShadows _shadows;
     private readonly DrawList _list;
