@@ -185,9 +185,11 @@ public sealed class DrawList
     }
 
     /// <summary>A unit mesh placed by an engine-side matrix, as fine as its size on the canvas needs.</summary>
-    private void Emit(MeshKind kind, RlColor color, in Matrix4x4 world, bool unlit, Material? ordered)
+    private void Emit(MeshKind kind, RlColor color, in Matrix4x4 world, bool unlit, Material? ordered) =>
+        Emit(MeshCache.Slot(kind, MeshCache.DetailFor(kind, _view.PixelRadius(kind, world))), color, world, unlit, ordered);
+
+    private void Emit(int slot, RlColor color, in Matrix4x4 world, bool unlit, Material? ordered)
     {
-        int slot = MeshCache.Slot(kind, MeshCache.DetailFor(kind, _view.PixelRadius(kind, world)));
         var raylibMatrix = Mirror.ToRaylib(world);
         if (ordered is { } material) _batch.AddOrdered(_meshes[slot], material, false, MeshBatch.Pack(raylibMatrix, color, unlit));
         else _batch.AddOpaque(slot, raylibMatrix, color, unlit);
@@ -204,8 +206,11 @@ public sealed class DrawList
         float d = size.X, body = MathF.Max(size.Y - d, 0f);
         var cyl = MeshCache.Base(MeshKind.Cylinder) * Matrix4x4.CreateScale(size.X, MathF.Max(body, 1e-3f), size.Z) * unsized;
         if (body > 1e-3f) Emit(MeshKind.Cylinder, color, cyl, unlit, ordered);
+        // Each cap is the outer half of a sphere; the lower one is the upper one turned over.
         var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
-        Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized, unlit, ordered);
-        Emit(MeshKind.Sphere, color, cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized, unlit, ordered);
+        var top = cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized;
+        var bottom = Matrix4x4.CreateRotationX(MathF.PI) * cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized;
+        Emit(MeshCache.CapSlot(MeshCache.DetailFor(MeshKind.Sphere, _view.PixelRadius(MeshKind.Sphere, top))), color, top, unlit, ordered);
+        Emit(MeshCache.CapSlot(MeshCache.DetailFor(MeshKind.Sphere, _view.PixelRadius(MeshKind.Sphere, bottom))), color, bottom, unlit, ordered);
     }
 }

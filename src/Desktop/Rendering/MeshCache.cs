@@ -29,7 +29,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     private static readonly int KindCount = Enum.GetValues<MeshKind>().Length;
     /// <summary>Entries of <see cref="ByKind"/>: every kind at every level of detail.</summary>
-    public static readonly int Slots = KindCount * Details;
+    public static readonly int Slots = (KindCount + 1) * Details;
 
     private readonly Mesh[] _meshes = new Mesh[Slots];
     private static readonly Matrix4x4[] Bases = MakeBases();
@@ -43,6 +43,7 @@ public sealed unsafe class MeshCache : IDisposable
             Set(MeshKind.Cylinder, RoundMeshes.Upload(RoundMeshes.Cylinder(RoundSides[d])), d);
             Set(MeshKind.Cone, RoundMeshes.Upload(RoundMeshes.Cone(RoundSides[d])), d);
             Set(MeshKind.Capsule, _meshes[Slot(MeshKind.Cylinder, d)], d);
+            _meshes[CapSlot(d)] = RoundMeshes.Upload(RoundMeshes.Hemisphere((SphereRings[d] + 1) / 2, SphereSlices[d]));
         }
         Set(MeshKind.Plane, Raylib.GenMeshPlane(1, 1, 1, 1));
         Set(MeshKind.Quad, Raylib.GenMeshPlane(1, 1, 1, 1));
@@ -65,6 +66,9 @@ public sealed unsafe class MeshCache : IDisposable
 
     /// <summary>Where a kind's level of detail sits in <see cref="ByKind"/> (and the batch's buckets).</summary>
     public static int Slot(MeshKind kind, int detail) => (int)kind * Details + detail;
+
+    /// <summary>Where a capsule cap (a hemisphere, at a sphere's level of detail) sits, after every kind.</summary>
+    public static int CapSlot(int detail) => KindCount * Details + detail;
 
     /// <summary>
     /// The coarsest level whose outline stays within <see cref="OutlineTolerance"/> of a circle of this
@@ -96,7 +100,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     /// <summary>
     /// The unit meshes by kind then level of detail (a capsule's entries are the cylinders it is drawn
-    /// from; a flat kind's finer levels are empty).
+    /// from; a flat kind's finer levels are empty), then the capsule caps.
     /// </summary>
     public Mesh[] ByKind() => (Mesh[])_meshes.Clone();
 

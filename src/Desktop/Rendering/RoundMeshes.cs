@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace LeashRun.Desktop.Rendering;
 
 /// <summary>
-/// Unit cylinder and cone (diameter 1, standing on y = 0, height 1) with one band of side faces. Raylib's
+/// Unit cylinder and cone (diameter 1, standing on y = 0, height 1) with one band of side faces, and a
+/// capsule's cap. Raylib's
 /// own come in eight bands up the side, which light exactly like one (the normal does not change along
 /// a side line) but cost eight times the triangles. Built as plain arrays, then uploaded.
 /// </summary>
@@ -50,6 +51,35 @@ public static class RoundMeshes
         }
         for (int i = 0; i < sides; i++) b.Triangle(i, i + 1, apex + i);
         Cap(ref b, sides, 0f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The upper half of the unit sphere, open at its rim: a capsule's cap. A whole sphere there would
+    /// hide its lower half in the capsule's body and still cost every triangle of it.
+    /// </summary>
+    public static Geometry Hemisphere(int rings, int slices)
+    {
+        var b = new Builder((rings + 1) * (slices + 1), slices * (2 * rings - 1));
+        for (int j = 0; j <= rings; j++)
+        {
+            // The rim exactly at y = 0, where it meets the capsule's body.
+            var (sinUp, cosUp) = j == rings ? (1f, 0f) : MathF.SinCos(j * MathF.PI / 2f / rings);
+            for (int i = 0; i <= slices; i++)
+            {
+                var (s, c) = Around(i, slices);
+                var n = new Vector3(s * sinUp, cosUp, c * sinUp);
+                b.Vertex(n * R, n);
+            }
+        }
+        int row = slices + 1;
+        for (int j = 0; j < rings; j++)
+            for (int i = 0; i < slices; i++)
+            {
+                int a = j * row + i, right = a + 1, below = a + row, belowRight = below + 1;
+                b.Triangle(a, below, belowRight);
+                if (j > 0) b.Triangle(a, belowRight, right); // the band at the pole is a fan
+            }
         return b.Build();
     }
 

@@ -6,9 +6,24 @@ namespace LeashRun.Desktop.Tests.Rendering;
 
 public class RoundMeshTests
 {
-    public static TheoryData<string, int> Shapes() => new() { { "cylinder", 8 }, { "cylinder", 24 }, { "cone", 8 }, { "cone", 24 } };
+    public static TheoryData<string, int> Shapes() => new()
+    {
+        { "cylinder", 8 }, { "cylinder", 24 }, { "cone", 8 }, { "cone", 24 }, { "hemisphere", 8 }, { "hemisphere", 20 },
+    };
 
-    private static RoundMeshes.Geometry Build(string shape, int sides) => shape == "cylinder" ? RoundMeshes.Cylinder(sides) : RoundMeshes.Cone(sides);
+    private static RoundMeshes.Geometry Build(string shape, int sides) => shape switch
+    {
+        "cylinder" => RoundMeshes.Cylinder(sides),
+        "cone" => RoundMeshes.Cone(sides),
+        _ => RoundMeshes.Hemisphere(sides / 2, sides),
+    };
+
+    private static int Triangles(string shape, int sides) => shape switch
+    {
+        "cylinder" => 4 * sides,
+        "cone" => 2 * sides,
+        _ => sides * (sides - 1), // a fan at the pole, then bands of two triangles a side
+    };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -16,7 +31,7 @@ public class RoundMeshTests
     {
         // Back faces are culled: a triangle wound the wrong way is a hole in the mesh.
         var g = Build(shape, sides);
-        Assert.Equal(shape == "cylinder" ? 4 * sides : 2 * sides, g.Indices.Length / 3);
+        Assert.Equal(Triangles(shape, sides), g.Indices.Length / 3);
         for (int t = 0; t < g.Indices.Length; t += 3)
         {
             int a = g.Indices[t], b = g.Indices[t + 1], c = g.Indices[t + 2];
@@ -37,6 +52,13 @@ public class RoundMeshTests
             var p = g.Positions[i];
             Assert.InRange(p.Y, 0f, 1f);
             float r = new Vector2(p.X, p.Z).Length();
+            if (shape == "hemisphere")
+            {
+                // On the sphere, facing straight out.
+                Assert.Equal(0.5f, p.Length(), 4);
+                Assert.True(Vector3.Distance(g.Normals[i], p * 2f) < 1e-4f, $"corner {i} at {p} has normal {g.Normals[i]}");
+                continue;
+            }
             // A side corner is on the round outline (the cone narrows to its point); a cap centre on the axis.
             float outline = shape == "cylinder" ? 0.5f : 0.5f * (1f - p.Y);
             Assert.True(MathF.Abs(r - outline) < 1e-5f || r < 1e-6f, $"corner {i} at {p}");
