@@ -158,8 +158,7 @@ public sealed class DrawList
     private Matrix4x4 WorldMatrix(MeshRenderer r)
     {
         var t = r.Transform;
-        var w = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateFromQuaternion(r.LocalRotation) * Matrix4x4.CreateTranslation(r.Offset)
-                * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+        var w = Mirror.Trs(r.Offset, r.LocalRotation, r.Size) * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
         if (!_motion.TryGet(r, out var animator, out var pose, out var body, out bool movesBody)) return w;
         for (var p = t; p != null && !ReferenceEquals(p, animator.Transform); p = p.Parent)
         {

@@ -11,18 +11,30 @@ namespace LeashRun.Desktop.Rendering;
 /// </summary>
 public static class Mirror
 {
-    private static readonly Matrix4x4 Flip = Matrix4x4.CreateScale(-1f, 1f, 1f);
-
     public static Vector3 Point(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     public static Vector3 Direction(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    /// <summary>An engine world matrix (System.Numerics row-vector order) as a Raylib model matrix.</summary>
-    public static Matrix4x4 ToRaylib(in Matrix4x4 engineWorld) => Matrix4x4.Transpose(Flip * engineWorld * Flip);
+    /// <summary>
+    /// An engine world matrix (System.Numerics row-vector order) as a Raylib model matrix: the transpose of
+    /// flip · m · flip, written out (the flips only negate what mixes x with the other axes).
+    /// </summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 m) => new(
+        m.M11, -m.M21, -m.M31, -m.M41,
+        -m.M12, m.M22, m.M32, m.M42,
+        -m.M13, m.M23, m.M33, m.M43,
+        -m.M14, m.M24, m.M34, m.M44);
 
-    /// <summary>World matrix of a transform-like placement, engine side.</summary>
-    public static Matrix4x4 Trs(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    /// <summary>World matrix of a transform-like placement, engine side: scale, then rotation, then position, without the products.</summary>
+    public static Matrix4x4 Trs(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
 
     public static RlColor Color(EColor c, float alpha = 1f) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),

@@ -96,3 +96,24 @@ public class RoundMeshTests
         Assert.Equal(0, MeshCache.DetailFor(MeshKind.Sphere, float.PositiveInfinity));
     }
 }
+
+public class MirrorTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(0.7f, -0.3f, 2.1f, 2f, 0.5f, 3f)]
+    [InlineData(-1.4f, 0.9f, 0.2f, -1f, 1f, 0.25f)] // a mirrored scale
+    public void The_written_out_placements_equal_the_matrix_products(float yaw, float pitch, float roll, float sx, float sy, float sz)
+    {
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
+        var scale = new Vector3(sx, sy, sz);
+        var position = new Vector3(4f, -1.5f, 30f);
+        var products = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var trs = Mirror.Trs(position, rotation, scale);
+        Assert.Equal(products, trs);
+
+        // Raylib's matrix is the transpose of the placement with x negated on both sides.
+        var flip = Matrix4x4.CreateScale(-1f, 1f, 1f);
+        Assert.Equal(Matrix4x4.Transpose(flip * trs * flip), Mirror.ToRaylib(trs));
+    }
+}

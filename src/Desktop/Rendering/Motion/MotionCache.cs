@@ -62,19 +62,39 @@ public sealed class MotionCache
     /// <summary>The hinge of a named part under an animator, in the part's own space.</summary>
     public static bool PartHinge(string name, in MotionPose p, float height, out Matrix4x4 hinge)
     {
-        hinge = Matrix4x4.Identity;
-        if (Is(name, "LegL")) hinge = Matrix4x4.CreateRotationX(p.LimbSwing * Deg);
-        else if (Is(name, "LegR")) hinge = Matrix4x4.CreateRotationX(-p.LimbSwing * Deg);
-        else if (Is(name, "ArmL")) hinge = Matrix4x4.CreateRotationX(-0.8f * p.LimbSwing * Deg) * Matrix4x4.CreateRotationZ(-p.ArmRaise * Deg);
-        else if (Is(name, "ArmR")) hinge = Matrix4x4.CreateRotationX(0.8f * p.LimbSwing * Deg) * Matrix4x4.CreateRotationZ(p.ArmRaise * Deg);
-        else if (Is(name, "Tail")) hinge = Matrix4x4.CreateRotationY(p.TailWag * Deg);
-        // Lifting the front edge (+z) of a lid hinged at its back is a negative turn about x.
-        else if (Is(name, "Lid")) hinge = Matrix4x4.CreateRotationX(-110f * p.LidOpen * Deg);
-        else if (Is(name, "JawL")) hinge = Matrix4x4.CreateRotationZ(-80f * p.JawClose * Deg);
-        else if (Is(name, "JawR")) hinge = Matrix4x4.CreateRotationZ(80f * p.JawClose * Deg);
-        else if (Is(name, "Top")) hinge = Matrix4x4.CreateTranslation(0f, 0.5f * height * p.SpringUp, 0f);
-        else return false;
-        return true;
+        var part = PartOf(name);
+        hinge = part switch
+        {
+            Part.LegL => Matrix4x4.CreateRotationX(p.LimbSwing * Deg),
+            Part.LegR => Matrix4x4.CreateRotationX(-p.LimbSwing * Deg),
+            Part.ArmL => Matrix4x4.CreateRotationX(-0.8f * p.LimbSwing * Deg) * Matrix4x4.CreateRotationZ(-p.ArmRaise * Deg),
+            Part.ArmR => Matrix4x4.CreateRotationX(0.8f * p.LimbSwing * Deg) * Matrix4x4.CreateRotationZ(p.ArmRaise * Deg),
+            Part.Tail => Matrix4x4.CreateRotationY(p.TailWag * Deg),
+            // Lifting the front edge (+z) of a lid hinged at its back is a negative turn about x.
+            Part.Lid => Matrix4x4.CreateRotationX(-110f * p.LidOpen * Deg),
+            Part.JawL => Matrix4x4.CreateRotationZ(-80f * p.JawClose * Deg),
+            Part.JawR => Matrix4x4.CreateRotationZ(80f * p.JawClose * Deg),
+            Part.Top => Matrix4x4.CreateTranslation(0f, 0.5f * height * p.SpringUp, 0f),
+            _ => Matrix4x4.Identity,
+        };
+        return part != Part.None;
+    }
+
+    private enum Part { None, LegL, LegR, ArmL, ArmR, Tail, Lid, JawL, JawR, Top }
+
+    // Asked for every part between each mesh and its animator every frame: most names are no hinge, and a
+    // length and first-letter check turns them away before any comparison.
+    private static Part PartOf(string name)
+    {
+        if (name.Length is not (3 or 4)) return Part.None;
+        return char.ToLowerInvariant(name[0]) switch
+        {
+            'l' => Is(name, "LegL") ? Part.LegL : Is(name, "LegR") ? Part.LegR : Is(name, "Lid") ? Part.Lid : Part.None,
+            'a' => Is(name, "ArmL") ? Part.ArmL : Is(name, "ArmR") ? Part.ArmR : Part.None,
+            't' => Is(name, "Tail") ? Part.Tail : Is(name, "Top") ? Part.Top : Part.None,
+            'j' => Is(name, "JawL") ? Part.JawL : Is(name, "JawR") ? Part.JawR : Part.None,
+            _ => Part.None,
+        };
     }
 
     private static bool Is(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
