@@ -1,12 +1,16 @@
 using LeashRun.Engine.Diagnostics;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace LeashRun.Engine.Persistence;
 
 /// <summary>
 /// Preferences stored in <c>prefs.db</c> (SQLite, WAL journal, synchronous=FULL) through one connection
 /// held for the whole run. Reads come from an in-memory copy loaded at open; each write is one prepared
-/// upsert committed on its own, so a value is on disk when <see cref="SetInt"/> returns.
+/// upsert committed on its own, so a value is on disk when <see cref="SetInt"/> returns. The upsert runs on
+/// the connection's own handle as a statement prepared once (the client's command makes a reader, boxes the
+/// value and copies the key a write); a failed step throws the client's own exception for its code.
 /// </summary>
 public sealed class SqlitePreferences : IPreferences
 {
@@ -25,9 +29,7 @@ public sealed class SqlitePreferences : IPreferences
     private bool _recoveryReported;
 
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _keyParameter;
-    private SqliteParameter? _valueParameter;
+    private sqlite3_stmt? _upsert;
     private SqliteCommand? _deleteAll;
     private bool _closed;
 
@@ -218,11 +220,13 @@ public sealed class SqlitePreferences : IPreferences
                 command.ExecuteNonQuery();
             }
 
-            _upsert = connection.CreateCommand();
-            _upsert.CommandText = Upsert;
-            _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-            _valueParameter = _upsert.Parameters.Add("$value", SqliteType.Integer);
-            _upsert.Prepare();
+            int rc = raw.sqlite3_prepare_v2(connection.Handle, Upsert, out sqlite3_stmt upsert);
+            if (rc != raw.SQLITE_OK)
+            {
+                upsert.Dispose();
+                SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+            }
+            _upsert = upsert;
             _deleteAll = connection.CreateCommand();
             _deleteAll.CommandText = "DELETE FROM prefs";
             _deleteAll.Prepare();
@@ -257,9 +261,7 @@ public sealed class SqlitePreferences : IPreferences
         if (_upsert == null) return false;
         try
         {
-            _keyParameter!.Value = key;
-            _valueParameter!.Value = value;
-            _upsert.ExecuteNonQuery();
+            StoreOne(key, value);
             return true;
         }
         catch (Exception ex) when (IsStoreFailure(ex))
@@ -268,6 +270,39 @@ public sealed class SqlitePreferences : IPreferences
             return false;
         }
     }
+
+    /// <summary>One step of the prepared upsert: committed at once outside a transaction, part of it inside one.
+    /// A busy database is waited for as the client's commands wait (a step again every 150 ms, up to its
+    /// command timeout).</summary>
+    private void StoreOne(string key, int value)
+    {
+        sqlite3_stmt statement = _upsert!;
+        sqlite3 db = _connection!.Handle!;
+        try
+        {
+            int rc = raw.sqlite3_bind_text16(statement, 1, key.AsSpan());
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_bind_int(statement, 2, value);
+            if (rc == raw.SQLITE_OK)
+            {
+                long started = Stopwatch.GetTimestamp();
+                while (IsBusy(rc = raw.sqlite3_step(statement))
+                       && (_connection.DefaultTimeout == 0 || Stopwatch.GetElapsedTime(started).TotalSeconds < _connection.DefaultTimeout))
+                {
+                    raw.sqlite3_reset(statement);
+                    Thread.Sleep(150);
+                }
+            }
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        finally
+        {
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
+        }
+    }
+
+    private static bool IsBusy(int rc) =>
+        rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_LOCKED_SHAREDCACHE;
 
     /// <summary>Stores every value that failed before, in one transaction. On success the failure is over.</summary>
     private bool TryStoreUnsaved() => TryStoreUnsaved(out _);
@@ -287,9 +322,7 @@ public sealed class SqlitePreferences : IPreferences
                 if (_deleteAllUnsaved) _deleteAll!.ExecuteNonQuery();
                 foreach (string key in _unsaved)
                 {
-                    _keyParameter!.Value = key;
-                    _valueParameter!.Value = _values[key];
-                    _upsert.ExecuteNonQuery();
+                    StoreOne(key, _values[key]);
                 }
                 Execute("COMMIT");
             }

@@ -100,6 +100,28 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Single(_log.Containing("progress cannot be saved: "));
     }
 
+    [Fact]
+    public void A_write_of_a_known_key_allocates_nothing_and_stores_the_key_as_given()
+    {
+        using var prefs = new SqlitePreferences(_folder.Path);
+        const string key = "Levelçğ"; // not ASCII: the key's text must reach the file unchanged
+        prefs.SetInt(key, 1);
+        prefs.SetInt("Coins", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 50; i++)
+        {
+            prefs.SetInt(key, i);
+            prefs.SetInt("Coins", -i);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        var rows = PrefsDb.Rows(DbPath);
+        Assert.Equal(49L, rows[key]);
+        Assert.Equal(-49L, rows["Coins"]);
+        Assert.Equal(2, rows.Count);
+    }
+
     public static TheoryData<string, Dictionary<string, int>> DamagedFiles => new()
     {
         { "garbage bytes", new() },
