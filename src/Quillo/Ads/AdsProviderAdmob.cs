@@ -127,18 +127,36 @@ public class AdsProviderAdmob : AdsProvider
         }
         else InvokeRVClosed(false);
 
-        Log.Warning("AdsProviderAdmob.ShowRV: placement " + placement + ", available " + available, this);
-        Log.Warning("AdsProviderAdmob.ShowRV: reward " + (rewardType ?? "(none)") + " x " +
-                    (rewardAmount.HasValue ? rewardAmount.Value.ToString(CultureInfo.InvariantCulture) : "(none)"), this);
+        Log.Warning(PlacementLine(placement, available), this);
+        Log.Warning(rewardType == null && !rewardAmount.HasValue ? NoRewardLine
+            : "AdsProviderAdmob.ShowRV: reward " + (rewardType ?? "(none)") + " x " +
+              (rewardAmount.HasValue ? rewardAmount.Value.ToString(CultureInfo.InvariantCulture) : "(none)"), this);
 
-        var payload = new Dictionary<string, object>
-        {
-            ["placement"] = placement,
-            ["rv_was_available"] = available ? "True" : "False",
-        };
+        // The analytics copies or writes what it is given before it returns, so one map serves every tap.
+        var payload = _rvClickPayload;
+        payload.Clear();
+        payload["placement"] = placement;
+        payload["rv_was_available"] = available ? "True" : "False";
         if (rewardType != null) payload["reward_type"] = rewardType;
         if (rewardAmount.HasValue) payload["reward_amount"] = rewardAmount.Value;
         ServiceProvider.Analytics?.SendEvent("rv_button_click", payload);
+    }
+
+    private const string NoRewardLine = "AdsProviderAdmob.ShowRV: reward (none) x (none)";
+    private readonly Dictionary<string, object> _rvClickPayload = new(4);
+    // The placement lines of the last placement shown, available or not: the game shows from one or two places.
+    private string? _linePlacement, _availableLine, _unavailableLine;
+
+    private string PlacementLine(string placement, bool available)
+    {
+        if (!ReferenceEquals(placement, _linePlacement))
+        {
+            _linePlacement = placement;
+            _availableLine = _unavailableLine = null;
+        }
+        return available
+            ? _availableLine ??= "AdsProviderAdmob.ShowRV: placement " + placement + ", available True"
+            : _unavailableLine ??= "AdsProviderAdmob.ShowRV: placement " + placement + ", available False";
     }
 
     protected override void RequestRewardedVideo()

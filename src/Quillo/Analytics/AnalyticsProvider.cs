@@ -394,7 +394,13 @@ public class AnalyticsProvider : Script
     /// </summary>
     private void EnsureStore()
     {
-        if (_storeOpened) return;
+        if (!_storeOpened) OpenStore();
+    }
+
+    // Apart from the check above: the settling lambda's captured state is made on entry to the method that
+    // declares it, so sharing a method with the check would make it at every event.
+    private void OpenStore()
+    {
         _storeOpened = true;
         string? folder = World?.DataFolder;
         _store = folder != null ? HeldEventStore.Open(folder) : null;
