@@ -132,31 +132,33 @@ public sealed class AdNetwork
         _loadRequestTimes.Add((ad.Kind, (float)Now));
         // A request made without network fails as a phone's does: a network error, no fill decision.
         bool reachable = Reachable;
-        After(Options.LoadLatency, () =>
+        After(Options.LoadLatency, new Pending { Step = Step.Load, Ad = ad, Generation = generation, Reachable = reachable });
+    }
+
+    private void Answer(Ad ad, int generation, bool reachable)
+    {
+        if (!ad.IsCurrentLoad(generation)) return;
+        int responses = ++_responses;
+        if (!reachable)
         {
-            if (!ad.IsCurrentLoad(generation)) return;
-            int responses = ++_responses;
-            if (!reachable)
-            {
-                ad.State = AdState.Failed;
-                Log.Info(Line(ad, LineKind.NoNetwork));
-                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NetworkError, "Network error.", Response(responses)));
-            }
-            else if (DecideFill())
-            {
-                ad.State = AdState.Loaded;
-                ad.LoadedAt = Now;
-                Log.Info(Line(ad, LineKind.Loaded));
-                if (ad is BannerView b) ShowBannerView(b);
-                ad.RaiseLoaded();
-            }
-            else
-            {
-                ad.State = AdState.Failed;
-                Log.Info(Line(ad, LineKind.NoFill));
-                ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NoFill, "No fill.", Response(responses)));
-            }
-        });
+            ad.State = AdState.Failed;
+            Log.Info(Line(ad, LineKind.NoNetwork));
+            ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NetworkError, "Network error.", Response(responses)));
+        }
+        else if (DecideFill())
+        {
+            ad.State = AdState.Loaded;
+            ad.LoadedAt = Now;
+            Log.Info(Line(ad, LineKind.Loaded));
+            if (ad is BannerView b) ShowBannerView(b);
+            ad.RaiseLoaded();
+        }
+        else
+        {
+            ad.State = AdState.Failed;
+            Log.Info(Line(ad, LineKind.NoFill));
+            ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NoFill, "No fill.", Response(responses)));
+        }
     }
 
     internal bool IsExpired(FullScreenAd ad) => Now >= ad.LoadedAt + Options.ExpireSeconds;
@@ -183,7 +185,7 @@ public sealed class AdNetwork
         if (error != null)
         {
             Log.Info("Ads: " + ad.Kind + " failed to show: " + error.Message);
-            After(0f, () => ad.RaiseFailedToShow(error));
+            After(0f, new Pending { Step = Step.FailedToShow, Ad = ad, Error = error });
             return;
         }
 
@@ -191,17 +193,19 @@ public sealed class AdNetwork
         Showing = ad;
         ShowCount++;
         if (ad is RewardedAd r) r.RewardGranted = false;
-        After(0f, () =>
-        {
-            if (Showing != ad) return;
-            _shownAt = Now;
-            _countdown = -1;
-            if (_view == null || !_view.IsOf(World.CurrentOrNull)) _view = new FullScreenAdView(this);
-            _overlay = _view;
-            _overlay.Open(ad.Kind);
-            UpdateShowing();
-            ad.RaiseOpening();
-        });
+        After(0f, new Pending { Step = Step.Open, Ad = ad });
+    }
+
+    private void Open(FullScreenAd ad)
+    {
+        if (Showing != ad) return;
+        _shownAt = Now;
+        _countdown = -1;
+        if (_view == null || !_view.IsOf(World.CurrentOrNull)) _view = new FullScreenAdView(this);
+        _overlay = _view;
+        _overlay.Open(ad.Kind);
+        UpdateShowing();
+        ad.RaiseOpening();
     }
 
     internal void Destroyed(Ad ad)
@@ -243,7 +247,7 @@ public sealed class AdNetwork
             if (p.Due > now + 1e-6) break;
             if (p.Seq > cutoff) { i++; continue; }
             _pending.RemoveAt(i);
-            try { p.Action(); }
+            try { Run(p); }
             catch (Exception ex) { Log.Exception(ex, "AdNetwork"); }
         }
         UpdateShowing();
@@ -337,9 +341,11 @@ public sealed class AdNetwork
         return _fillRandom.Value < Options.FillRate;
     }
 
-    private void After(float seconds, Action action)
+    private void After(float seconds, Action action) => After(seconds, new Pending { Step = Step.Call, Action = action });
+
+    private void After(float seconds, Pending p)
     {
-        var p = new Pending(Now + Math.Max(0f, seconds), ++_seq, action);
+        p = p with { Due = Now + Math.Max(0f, seconds), Seq = ++_seq };
         int i = _pending.Count;
         while (i > 0 && _pending[i - 1].Due > p.Due) i--;
         _pending.Insert(i, p);
@@ -395,5 +401,29 @@ public sealed class AdNetwork
         return false;
     }
 
-    private readonly record struct Pending(double Due, long Seq, Action Action);
+    private void Run(in Pending p)
+    {
+        switch (p.Step)
+        {
+            case Step.Load: Answer(p.Ad!, p.Generation, p.Reachable); break;
+            case Step.Open: Open((FullScreenAd)p.Ad!); break;
+            case Step.FailedToShow: ((FullScreenAd)p.Ad!).RaiseFailedToShow(p.Error!); break;
+            default: p.Action!(); break;
+        }
+    }
+
+    // The steps of every ad are kept as plain data, not closures: an ad loads and shows every level.
+    private enum Step { Call, Load, Open, FailedToShow }
+
+    private readonly record struct Pending
+    {
+        public double Due { get; init; }
+        public long Seq { get; init; }
+        public Step Step { get; init; }
+        public Ad? Ad { get; init; }
+        public int Generation { get; init; }
+        public bool Reachable { get; init; }
+        public AdError? Error { get; init; }
+        public Action? Action { get; init; }
+    }
 }

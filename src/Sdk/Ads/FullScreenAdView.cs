@@ -14,6 +14,8 @@ internal sealed class FullScreenAdView
     private readonly SceneObject _root;
     private readonly Text _countdown;
     private readonly Color _countdownColor = Color.Hex("#3b2a20");
+    // Parsed once: the reward is granted in every rewarded video.
+    private static readonly Color GrantedColor = Color.Hex("#1f7a32");
     private AdKind _kind;
 
     // The countdown's lines, made with the view for every second an ad can last.
@@ -99,7 +101,7 @@ internal sealed class FullScreenAdView
     public void ShowRewarded()
     {
         _countdown.Value = "Reward granted!";
-        _countdown.Color = Color.Hex("#1f7a32");
+        _countdown.Color = GrantedColor;
     }
 
     public void Destroy()

@@ -1,3 +1,4 @@
+using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.UI;
 using LeashRun.Sdk.Ads;
 
@@ -44,6 +45,37 @@ public class AdNetworkShowTests : AdNetworkTestBase
         Host.Run(1);
         Assert.Null(Host.World.Find("AdOverlay")); // hidden, kept for the next ad
         Assert.Equal(1, net.RewardCount);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Interstitial)]
+    [InlineData(AdKind.Rewarded)]
+    public void Loading_and_showing_an_ad_leaves_no_garbage_in_the_network(AdKind kind)
+    {
+        var net = Install(Quick(autoClose: true));
+        FullScreenAd ad = kind == AdKind.Rewarded ? new RewardedAd("unit-r") : new InterstitialAd("unit-i");
+        var request = new AdRequest.Builder().Build();
+        void Cycle()
+        {
+            ad.LoadAd(request);
+            Host.Run(5);
+            Assert.True(ad.IsLoaded());
+            ad.Show();
+            Host.RunSeconds(6);
+            Assert.Null(net.Showing);
+        }
+        // The first cycles build the overlay and grow the network's records of requests to their next size.
+        for (int i = 0; i < 5; i++) Cycle();
+
+        // The test's own recorder of log lines keeps every line; the game's log keeps a fixed number.
+        Log.RemoveSink(LogLines);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Cycle();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.True(bytes == 0, $"{bytes} B for two loads and shows");
+        Assert.Equal(7, net.ShowCount);
     }
 
     [Fact]
