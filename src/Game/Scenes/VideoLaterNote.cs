@@ -37,10 +37,20 @@ public sealed class VideoLaterNote : Script
     }
 
     /// <summary>
-    /// Makes the note's text as the level is built, for the level known then, so the result screen shows it
-    /// without making a string in play; a level that turns out different makes its own then.
+    /// Makes the note's texts as the level is built, so the result screen shows one without making a string
+    /// in play: for the level known then and its neighbours (a win moves the player on a level, a video
+    /// watched brings the offer a level nearer); a level further off makes its own then.
     /// </summary>
-    public void Prepare() => NoteFor(ComesOn());
+    public void Prepare()
+    {
+        int on = ComesOn();
+        if (on <= 0) return;
+        for (int i = 0; i < _notes.Length; i++)
+        {
+            int level = on - 1 + i;
+            if (level > 0) _notes[i] = (level, "the video comes on level " + level.ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
     protected override void LateTick()
     {
@@ -56,14 +66,16 @@ public sealed class VideoLaterNote : Script
 
     private string NoteFor(int on)
     {
-        if (on != _noteLevel || _note == null)
-        {
-            _note = "the video comes on level " + on.ToString(CultureInfo.InvariantCulture);
-            _noteLevel = on;
-        }
+        if (on == _noteLevel && _note != null) return _note;
+        _note = null;
+        foreach (var (level, text) in _notes)
+            if (level == on && text != null) _note = text;
+        _note ??= "the video comes on level " + on.ToString(CultureInfo.InvariantCulture);
+        _noteLevel = on;
         return _note;
     }
 
+    private readonly (int Level, string? Text)[] _notes = new (int, string?)[3];
     private string? _note;
     private int _noteLevel;
 }

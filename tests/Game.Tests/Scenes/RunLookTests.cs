@@ -195,6 +195,31 @@ public sealed class VideoLaterNoteTests : IDisposable
     }
 
     [Fact]
+    public void The_notes_made_with_the_level_cover_a_win_and_a_video_watched_without_a_new_string()
+    {
+        var note = Shown(7, 0);
+        note.video.Interactable = false;
+        note.small!.Interactable = false;
+        note.Prepare(); // as the level is built: the video comes on level 9
+        _f.Host.Step();
+        _f.Host.Step();
+        Assert.Equal("the video comes on level 9", note.noteText.Value);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        GameData.Level = 8; // won
+        _f.Host.Step();
+        string afterWin = note.noteText.Value;
+        GameData.Rvsayisi = 1; // a video watched
+        _f.Host.Step();
+        string afterVideo = note.noteText.Value;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal("the video comes on level 10", afterWin);
+        Assert.Equal("the video comes on level 9", afterVideo);
+        Assert.True(bytes == 0, $"{bytes} B over the two frames");
+    }
+
+    [Fact]
     public void A_level_with_the_video_shows_the_offer()
     {
         var note = Shown(4, 0);
