@@ -58,7 +58,12 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
         Assert.True(largest.Bytes < 8 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
         var room = meter.Frames.Where(f => f.Steady && f.ChestRoom).MaxBy(f => f.Bytes);
-        Assert.True(room.Bytes < 4 * 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
+        Assert.True(room.Bytes < 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
+
+        // Stored progress, analytics events and ad loads and shows make no garbage; what is left on average
+        // is a dog joining the pack, the finish sequence and the result screen's counters.
+        var (mean, _, _, _, _) = meter.Figures(f => f.Steady);
+        Assert.True(mean < 9.0, $"steady frames allocated {mean:0.0} B on average");
     }
 
     private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)
