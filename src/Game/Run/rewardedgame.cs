@@ -40,6 +40,8 @@ public partial class rewardedgame : Script
     {
         if (oyunSonuCoin != null) oyunSonuCoin.Value = Katlayici.Digits(GameData.Coins);
         reklamizlendiMi = false;
+        // Made with the level, not at the tap.
+        _onVideoClosed ??= OnVideoClosed;
     }
 
     protected override void TriggerEntered2D(Collider2D other)

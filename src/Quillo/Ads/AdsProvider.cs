@@ -189,7 +189,7 @@ public class AdsProvider : Script
     // The queued steps that need nothing but the provider are made once, and the log lines of an ad unit once
     // each: ads open, close and load again every level.
     private Func<bool>? _adsOpenedStep, _adsClosedStep, _rvLoadedStep, _rvRewardStep, _rvCloseStep;
-    private readonly Dictionary<(string, string), string> _lines = new();
+    private readonly Dictionary<(string, string), string> _lines = new(64); // at its full size: it never grows in play
     private static readonly string[] QueuedLines = new string[8];
 
     private string UnitLine(string prefix, string adUnit)

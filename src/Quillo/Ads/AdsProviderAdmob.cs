@@ -145,9 +145,10 @@ public class AdsProviderAdmob : AdsProvider
     private const string NoRewardLine = "AdsProviderAdmob.ShowRV: reward (none) x (none)";
     private readonly Dictionary<string, object> _rvClickPayload = new(4);
     // The placement lines of the last placement shown, available or not: the game shows from one or two places.
-    private string? _linePlacement, _availableLine, _unavailableLine;
+    // Kept for the process (main thread only): a provider is made again with every new game.
+    private static string? _linePlacement, _availableLine, _unavailableLine;
 
-    private string PlacementLine(string placement, bool available)
+    private static string PlacementLine(string placement, bool available)
     {
         if (!ReferenceEquals(placement, _linePlacement))
         {

@@ -13,7 +13,8 @@ namespace LeashRun.Sdk.Ads;
 /// </summary>
 public sealed class AdNetwork
 {
-    private readonly List<Pending> _pending = new();
+    // Room for every step a session has waiting at once (a load of each kind, a show, start-up), made up front.
+    private readonly List<Pending> _pending = new(32);
     private readonly Queue<bool> _scriptedFills = new();
     private readonly List<string> _mediationCalls = new();
     private readonly List<AdKind> _loadRequests = new();
@@ -300,7 +301,7 @@ public sealed class AdNetwork
     private enum LineKind { Loaded, NoNetwork, NoFill, Reward, Closed, ClosedEarly }
 
     // The log's lines of an ad unit, made once each: ads load and close every level.
-    private readonly Dictionary<(AdKind, string, LineKind), string> _lines = new();
+    private readonly Dictionary<(AdKind, string, LineKind), string> _lines = new(64); // at its full size: it never grows in play
 
     private string Line(Ad ad, LineKind kind)
     {
