@@ -61,9 +61,9 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         Assert.True(room.Bytes < 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
 
         // Stored progress, analytics events and ad loads and shows make no garbage; what is left on average
-        // is a dog joining the pack, the finish sequence and the result screen's counters.
+        // is the finish sequence, the result screen's counters and a new ad object at each load.
         var (mean, _, _, _, _) = meter.Figures(f => f.Steady);
-        Assert.True(mean < 9.0, $"steady frames allocated {mean:0.0} B on average");
+        Assert.True(mean < 7.0, $"steady frames allocated {mean:0.0} B on average");
     }
 
     private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)
