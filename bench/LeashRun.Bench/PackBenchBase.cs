@@ -5,10 +5,10 @@ using LeashRun.Game.Scenes;
 
 namespace LeashRun.Bench;
 
-/// <summary>What the pack benchmarks hold: level 1 with a caught block of 40 or 400 dogs.</summary>
+/// <summary>What the pack benchmarks hold: level 1 with a caught block of 40 to 400 dogs.</summary>
 public abstract class PackBenchBase
 {
-    [Params(40, 400)]
+    [Params(40, 100, 200, 400)]
     public int Dogs;
 
     private protected HeadlessHost Host = null!;
