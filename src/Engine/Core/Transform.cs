@@ -18,6 +18,8 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
     private bool _dirty = true;
+    // Children that are clean, or more (never fewer): marking dirty stops where none is.
+    private int _cleanChildren;
 
     // Moves are stamped from one rising count per world: a transform's own stamp is its last local
     // change, and the highest stamp up its chain tells whether it, or an ancestor, moved since some
@@ -174,9 +176,17 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own ancestor.");
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
-        Parent?._children.Remove(this);
+        if (Parent != null)
+        {
+            Parent._children.Remove(this);
+            if (!_dirty) Parent._cleanChildren--;
+        }
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            if (!_dirty) parent._cleanChildren++;
+        }
         if (keepWorld)
         {
             if (parent == null) { _localPosition = pos; _localRotation = rot; _localScale = scale; }
@@ -224,7 +234,8 @@ public sealed class Transform
         _world.HierarchyVersion++;
     }
 
-    // Children are destroyed last first: looking from the end finds them at once.
+    // Children are destroyed last first: looking from the end finds them at once. The child keeps its
+    // parent and goes on counting as a clean child while it is one, so the count never falls short.
     internal void RemoveChildUnchecked(Transform child)
     {
         int i = _children.LastIndexOf(child);
@@ -238,12 +249,19 @@ public sealed class Transform
     }
 
     // A clean transform has clean ancestors (refreshing one refreshes its parent first), so below a
-    // dirty one everything is dirty already.
+    // dirty one everything is dirty already; and below a transform none of whose children is clean
+    // (a mesh nobody reads the world place of) there is nothing to mark.
     private void SetDirty()
     {
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].SetDirty();
+        if (Parent != null) Parent._cleanChildren--;
+        var children = _children;
+        for (int i = 0; i < children.Count && _cleanChildren > 0; i++)
+        {
+            var child = children[i];
+            if (!child._dirty) child.SetDirty();
+        }
     }
 
     private void Refresh()
@@ -261,6 +279,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
             _worldScale = Parent._worldScale * _localScale;
             _worldPosition = Parent._worldPosition + Vector3.Transform(_localPosition * Parent._worldScale, Parent._worldRotation);
+            Parent._cleanChildren++;
         }
         _dirty = false;
     }

@@ -21,8 +21,17 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal Vector3 Min, Max;
     internal int X0, X1, Z0, Z1;
-    internal GridCell[]? Cells;
+    // A collider without a body: the grid cells it is binned in. A body: the grid cells under it (null
+    // where there is none), as they were at CellsLayout.
+    internal GridCell?[]? Cells;
     internal int CellCount;
+    internal bool InGrid;
+    internal bool HasGridCells;
+    internal int CellsLayout;
+    internal int ReservedCells;
+    // Holds a cell range (X0 to Z1), taken up at BinSeq.
+    internal bool Binned;
+    internal long BinSeq;
     internal List<ColliderContact>? Contacts;
     internal bool IsHolder;
     internal int ContactHint;
@@ -59,6 +68,8 @@ public abstract class Collider : Component
         Body = null;
         Cells = null;
         CellCount = 0;
+        InGrid = HasGridCells = Binned = false;
+        ReservedCells = 0;
         Contacts = null;
         IsHolder = false;
         ContactHint = 0;

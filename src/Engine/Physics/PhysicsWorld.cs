@@ -4,13 +4,20 @@ using LeashRun.Engine.Rendering;
 namespace LeashRun.Engine.Physics;
 
 /// <summary>
-/// Trigger volumes. Colliders stay binned in a grid over the ground plane (the course is long along z
-/// and packs can be large) and change cells only when they move, so the course costs nothing while it
-/// stands still. Events need a rigid body in the pair, so only colliders with a body look for partners,
-/// in the cells they cover. Pairs that began overlapping get an enter event on both sides, pairs that
-/// stopped get an exit. A collider that is disabled, deactivated or destroyed while overlapping leaves its
-/// pairs without an exit event.
+/// Trigger volumes. Events need a rigid body in the pair, so the broad phase has two parts. Colliders
+/// without a body (the course) stay binned in a grid over the ground plane and change cells only when they
+/// move, so the course costs nothing while it stands still; each body looks in the cells under it. Bodies
+/// (the pack, which moves every frame) are kept sorted along the course and swept against each other.
+/// Pairs that began overlapping get an enter event on both sides, pairs that stopped get an exit. A
+/// collider that is disabled, deactivated or destroyed while overlapping leaves its pairs without an exit
+/// event.
 /// </summary>
+/// <remarks>
+/// Enter events come in one fixed order, whatever order the broad phase meets the pairs in: by the body
+/// collider's slot (of two bodies, the lower), then by the first grid cell the two share (x, then z),
+/// then by when the partner last took up its cells. That is the order a single grid holding every
+/// collider, each cell listing its colliders as they were binned, would walk them in.
+/// </remarks>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
@@ -18,15 +25,33 @@ public sealed class PhysicsWorld
     // Pools sized so a pack moving on to new ground, or colliders switched off in play, do not grow them.
     private readonly List<int> _freeSlots = new(64);
     private readonly List<Collider2D?> _colliders2D = new();
+    // Colliders without a body, by cell. The cells a body looked up stay valid until a cell is made
+    // (the layout changes), which happens only when the course itself moves. A cell dropped since is
+    // empty, or made again elsewhere, which changed the layout.
     private readonly Dictionary<long, GridCell> _grid = new(PairKeyComparer.Instance);
     private readonly Stack<GridCell> _cellPool = new(256);
+    private int _gridLayout;
+    // Cells made so far, and how many the colliders in the grid could take up at once: each the cells it
+    // took when binned, one that has moved as many as it could ever cover. Enough are made ahead that a
+    // moving hazard never has to make one mid-play.
+    private int _cellsMade;
+    private int _cellsReserved;
     private readonly List<Collider> _bodyColliders = new(64);
     // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders.
     private SlotBounds[] _bounds = new SlotBounds[64];
+    // Body slots sorted by their bounds' low z, kept from step to step (a pack keeps much the same order).
+    private int[] _sweepSlots = new int[64];
+    private float[] _sweepKeys = new float[64];
+    private int _sweepCount;
+    // By slot: 2 x step for a body of this step, one more once it has its place in the sweep.
+    private int[] _sweepMark = new int[64];
+    // Pairs that began this step, put in event order before anything hears of them.
+    private readonly List<NewPair> _newPairs = new(32);
     // Colliders that hold the record of at least one overlapping pair.
     private readonly List<Collider> _holders = new(64);
     private int _contactCount;
     private int _stamp;
+    private long _binSeq;
     private float _binnedCellSize;
     private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new(64);
     private HashSet<long> _contacts2D = new();
@@ -46,10 +71,10 @@ public sealed class PhysicsWorld
     /// <summary>Pairs compared precisely in the last step (for benchmarks of the broad phase).</summary>
     public int LastPairTests { get; private set; }
 
-    /// <summary>Cells looked at by colliders with a body in the last step (a large collider counts once per cell it covers).</summary>
+    /// <summary>Grid cells looked at by bodies in the last step (a large body counts once per cell it covers).</summary>
     public int LastCellEntries { get; private set; }
 
-    /// <summary>Candidate pairs looked at in the last step, before any test.</summary>
+    /// <summary>Candidate pairs looked at in the last step, before their bounds were compared.</summary>
     public int LastCandidatePairs { get; private set; }
 
     internal void Add(Collider c)
@@ -74,7 +99,8 @@ public sealed class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (c.Slot < 0) return;
-        if (c.CellCount > 0) Unbin(c);
+        Unbin(c);
+        Release(c);
         _colliders[c.Slot] = null;
         _freeSlots.Add(c.Slot);
         c.Slot = -1;
@@ -103,26 +129,51 @@ public sealed class PhysicsWorld
         Step2D();
     }
 
+    // The collider gives up its cells: out of the grid, or for a body, the cells it looked up.
     private void Unbin(Collider c)
     {
-        for (int i = 0; i < c.CellCount; i++)
+        if (c.InGrid)
         {
-            var list = c.Cells![i];
-            list.Remove(c);
-            if (list.Count == 0)
+            int rows = c.Z1 - c.Z0 + 1;
+            for (int i = 0; i < c.CellCount; i++)
             {
-                // Moving colliders would otherwise leave a trail of empty cells behind them.
-                _grid.Remove(CellKey(c.X0 + i / (c.Z1 - c.Z0 + 1), c.Z0 + i % (c.Z1 - c.Z0 + 1)));
-                _cellPool.Push(list);
+                var cell = c.Cells![i]!;
+                cell.Remove(c);
+                if (cell.Count == 0)
+                {
+                    // A moving collider would otherwise leave a trail of empty cells behind it.
+                    _grid.Remove(CellKey(c.X0 + i / rows, c.Z0 + i % rows));
+                    _cellPool.Push(cell);
+                }
+                c.Cells[i] = null;
             }
-            c.Cells[i] = null!;
+            c.InGrid = false;
         }
+        else if (c.Cells != null) Array.Clear(c.Cells, 0, c.CellCount);
         c.CellCount = 0;
+        c.Binned = false;
     }
 
-    private void Bin(Collider c)
+    private void Reserve(Collider c, int cells)
+    {
+        if (cells <= c.ReservedCells) return;
+        _cellsReserved += cells - c.ReservedCells;
+        c.ReservedCells = cells;
+        for (; _cellsMade < _cellsReserved; _cellsMade++) _cellPool.Push(new GridCell());
+    }
+
+    private void Release(Collider c)
+    {
+        _cellsReserved -= c.ReservedCells;
+        c.ReservedCells = 0;
+    }
+
+    // A collider without a body goes into the cells of its range, last in each.
+    private void BinInGrid(Collider c, bool moved, float inv)
     {
         int count = (c.X1 - c.X0 + 1) * (c.Z1 - c.Z0 + 1);
+        // Moved once, it may move again, anywhere: as many cells as bounds of its size can straddle.
+        Reserve(c, moved ? ((int)((c.Max.X - c.Min.X) * inv) + 2) * ((int)((c.Max.Z - c.Min.Z) * inv) + 2) : count);
         if (c.Cells == null || c.Cells.Length < count) c.Cells = new GridCell[Math.Max(count, 9)];
         int i = 0;
         for (int x = c.X0; x <= c.X1; x++)
@@ -131,13 +182,35 @@ public sealed class PhysicsWorld
                 long key = CellKey(x, z);
                 if (!_grid.TryGetValue(key, out var list))
                 {
-                    list = _cellPool.Count > 0 ? _cellPool.Pop() : new GridCell();
+                    if (_cellPool.Count == 0) { _cellPool.Push(new GridCell()); _cellsMade++; }
+                    list = _cellPool.Pop();
                     _grid[key] = list;
+                    _gridLayout++;
                 }
-                list.Add(new CellEntry(c, c.Slot, c.X0, c.Z0, c.Body != null));
+                list.Add(new CellEntry(c, c.Slot, c.X0, c.Z0, c.BinSeq));
                 c.Cells[i++] = list;
             }
         c.CellCount = count;
+        c.InGrid = true;
+    }
+
+    // A body notes the grid cells under it (none where the course has nothing).
+    private void LookUpCells(Collider c)
+    {
+        int count = (c.X1 - c.X0 + 1) * (c.Z1 - c.Z0 + 1);
+        if (c.Cells == null || c.Cells.Length < count) c.Cells = new GridCell[Math.Max(count, 9)];
+        int i = 0;
+        bool any = false;
+        for (int x = c.X0; x <= c.X1; x++)
+            for (int z = c.Z0; z <= c.Z1; z++)
+            {
+                _grid.TryGetValue(CellKey(x, z), out var list);
+                any |= list != null;
+                c.Cells[i++] = list;
+            }
+        c.CellCount = count;
+        c.HasGridCells = any;
+        c.CellsLayout = _gridLayout;
     }
 
     // Works out the collider's world volume, body and cells again only when something they depend on changed.
@@ -148,22 +221,25 @@ public sealed class PhysicsWorld
             bool had = c.Body != null;
             c.Body = c.AttachedRigidbody;
             c.CachedHierarchyVersion = hierarchy;
-            // The cells note whether each collider has a body.
-            if (had != (c.Body != null) && c.CellCount > 0) Unbin(c);
+            // Bodies and the rest are kept apart.
+            if (had != (c.Body != null)) { Unbin(c); Release(c); }
         }
         var t = c.Transform;
         long version = t.Version;
-        if (c.CachedTransformVersion == version && c.CachedVolumeVersion == c.VolumeVersion && c.CellCount > 0) return;
+        if (c.CachedTransformVersion == version && c.CachedVolumeVersion == c.VolumeVersion && c.Binned) return;
         c.CachedTransformVersion = version;
         c.CachedVolumeVersion = c.VolumeVersion;
         c.Shape = WorldShape.Of(c, in c.Shape);
         c.Shape.Bounds(out c.Min, out c.Max);
         int x0 = (int)MathF.Floor(c.Min.X * inv), x1 = (int)MathF.Floor(c.Max.X * inv);
         int z0 = (int)MathF.Floor(c.Min.Z * inv), z1 = (int)MathF.Floor(c.Max.Z * inv);
-        if (c.CellCount > 0 && x0 == c.X0 && x1 == c.X1 && z0 == c.Z0 && z1 == c.Z1) return;
-        if (c.CellCount > 0) Unbin(c);
+        if (c.Binned && x0 == c.X0 && x1 == c.X1 && z0 == c.Z0 && z1 == c.Z1) return;
+        bool moved = c.InGrid;
+        Unbin(c);
         c.X0 = x0; c.X1 = x1; c.Z0 = z0; c.Z1 = z1;
-        Bin(c);
+        c.BinSeq = ++_binSeq;
+        c.Binned = true;
+        if (c.Body == null) BinInGrid(c, moved, inv);
     }
 
     private void Step3D()
@@ -173,44 +249,60 @@ public sealed class PhysicsWorld
         {
             // Every cell range changes with the cell size.
             for (int i = 0; i < _colliders.Count; i++)
-                if (_colliders[i] is { CellCount: > 0 } c) Unbin(c);
+                if (_colliders[i] is { } c) Unbin(c);
+            _gridLayout++;
             _binnedCellSize = CellSize;
         }
         int hierarchy = _world.HierarchyVersion;
+        _stamp++;
+        int bodyMark = _stamp * 2;
 
         _bodyColliders.Clear();
-        if (_bounds.Length < _colliders.Count) Array.Resize(ref _bounds, Math.Max(_colliders.Count, _bounds.Length * 2));
+        int slots = _colliders.Count;
+        if (_bounds.Length < slots)
+        {
+            int size = Math.Max(slots, _bounds.Length * 2);
+            Array.Resize(ref _bounds, size);
+            Array.Resize(ref _sweepMark, size);
+        }
         var bounds = _bounds;
-        for (int i = 0; i < _colliders.Count; i++)
+        var marks = _sweepMark;
+        for (int i = 0; i < slots; i++)
         {
             var c = _colliders[i];
             if (c == null) continue;
             Refresh(c, inv, hierarchy);
             bounds[i] = new SlotBounds(c.Min, c.Max);
-            if (c.Body != null) _bodyColliders.Add(c);
+            if (c.Body != null)
+            {
+                _bodyColliders.Add(c);
+                marks[i] = bodyMark;
+            }
         }
 
-        _stamp++;
         int tests = 0, candidates = 0, entries = 0;
+        SweepBodies(bounds, bodyMark, ref tests, ref candidates);
         for (int i = 0; i < _bodyColliders.Count; i++)
         {
             var c = _bodyColliders[i];
+            if (c.CellCount == 0 || c.CellsLayout != _gridLayout) LookUpCells(c);
+            if (!c.HasGridCells) continue;
             int rows = c.Z1 - c.Z0 + 1;
             var cmin = c.Min;
             var cmax = c.Max;
-            int slot = c.Slot, cx0 = c.X0, cz0 = c.Z0;
+            int cx0 = c.X0, cz0 = c.Z0;
             entries += c.CellCount;
+            var cells = c.Cells!;
             for (int k = 0; k < c.CellCount; k++)
             {
-                var cell = c.Cells![k];
-                int x = c.X0 + k / rows, z = c.Z0 + k % rows;
-                candidates += cell.Count - 1;
+                var cell = cells[k];
+                if (cell == null) continue;
+                int x = cx0 + k / rows, z = cz0 + k % rows;
+                candidates += cell.Count;
                 var items = cell.Items;
                 for (int j = 0; j < cell.Count; j++)
                 {
                     ref readonly var o = ref items[j];
-                    // Two bodies: the one added first looks for the other.
-                    if (o.HasBody && o.Slot <= slot) continue;
                     // A pair that shares several cells is looked at in the first of them only.
                     if (x != Math.Max(cx0, o.X0) || z != Math.Max(cz0, o.Z0)) continue;
                     ref readonly var ob = ref bounds[o.Slot];
@@ -222,6 +314,7 @@ public sealed class PhysicsWorld
         LastPairTests = tests;
         LastCandidatePairs = candidates;
         LastCellEntries = entries;
+        if (_newPairs.Count > 0) BeginPairs();
 
         for (int h = 0; h < _holders.Count; h++)
         {
@@ -257,6 +350,82 @@ public sealed class PhysicsWorld
         _events.Clear();
     }
 
+    // Sweep and prune along z: bodies sorted by the low end of their bounds, each compared with those that
+    // start before it ends.
+    private void SweepBodies(SlotBounds[] bounds, int bodyMark, ref int tests, ref int candidates)
+    {
+        var marks = _sweepMark;
+        int placed = bodyMark + 1;
+        if (_sweepSlots.Length < _bodyColliders.Count)
+        {
+            int size = Math.Max(_bodyColliders.Count, _sweepSlots.Length * 2);
+            Array.Resize(ref _sweepSlots, size);
+            Array.Resize(ref _sweepKeys, size);
+        }
+        var order = _sweepSlots;
+        var keys = _sweepKeys;
+        // Last step's order, less the slots that hold no body now, then the new bodies.
+        int n = 0;
+        for (int i = 0; i < _sweepCount; i++)
+        {
+            int s = order[i];
+            if (s >= marks.Length || marks[s] != bodyMark) continue;
+            marks[s] = placed;
+            order[n++] = s;
+        }
+        for (int i = 0; i < _bodyColliders.Count; i++)
+        {
+            int s = _bodyColliders[i].Slot;
+            if (marks[s] != bodyMark) continue;
+            marks[s] = placed;
+            order[n++] = s;
+        }
+        // A body whose bounds are not numbers overlaps nothing; it stays out of the sweep (and joins it again
+        // as a new body once it has bounds).
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int s = order[i];
+            ref readonly var b = ref bounds[s];
+            if (!(b.Min.X <= b.Max.X && b.Min.Y <= b.Max.Y && b.Min.Z <= b.Max.Z)) continue;
+            keys[m] = b.Min.Z;
+            order[m++] = s;
+        }
+        _sweepCount = m;
+        // Walking packs barely change their order: an insertion sort does a few moves.
+        for (int i = 1; i < m; i++)
+        {
+            float key = keys[i];
+            if (keys[i - 1] <= key) continue;
+            int slot = order[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            order[j + 1] = slot;
+        }
+        for (int i = 0; i < m; i++)
+        {
+            int a = order[i];
+            var amin = bounds[a].Min;
+            var amax = bounds[a].Max;
+            float end = amax.Z;
+            for (int j = i + 1; j < m && keys[j] <= end; j++)
+            {
+                int b = order[j];
+                candidates++;
+                ref readonly var bb = ref bounds[b];
+                if (!(amin.X <= bb.Max.X && bb.Min.X <= amax.X && amin.Y <= bb.Max.Y && bb.Min.Y <= amax.Y)) continue;
+                if (a < b) TryPair(_colliders[a]!, _colliders[b]!, ref tests);
+                else TryPair(_colliders[b]!, _colliders[a]!, ref tests);
+            }
+        }
+    }
+
     private void TryPair(Collider ca, Collider cb, ref int tests)
     {
         if (!ca.IsTrigger && !cb.IsTrigger) return;
@@ -268,25 +437,45 @@ public sealed class PhysicsWorld
         // The record of a pair lives with one of its colliders, the same one every frame: the body
         // collider, or of two, the one made first.
         var (holder, other) = rb != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
-        var list = holder.Contacts ??= new List<ColliderContact>(8);
-        // A holder's pairs come round in much the same order every step: look where the last one was found first.
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        int n = span.Length, start = holder.ContactHint < n ? holder.ContactHint : 0;
-        for (int s = 0; s < n; s++)
+        var list = holder.Contacts;
+        if (list != null)
         {
-            int i = start + s;
-            if (i >= n) i -= n;
-            if (span[i].Other != other) continue;
-            span[i] = new ColliderContact(other, _stamp);
-            holder.ContactHint = i + 1;
-            return;
+            // A holder's pairs come round in much the same order every step: look where the last one was found first.
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+            int n = span.Length, start = holder.ContactHint < n ? holder.ContactHint : 0;
+            for (int s = 0; s < n; s++)
+            {
+                int i = start + s;
+                if (i >= n) i -= n;
+                if (span[i].Other != other) continue;
+                span[i] = new ColliderContact(other, _stamp);
+                holder.ContactHint = i + 1;
+                return;
+            }
         }
-        list.Add(new ColliderContact(other, _stamp));
-        _contactCount++;
-        if (!holder.IsHolder) { holder.IsHolder = true; _holders.Add(holder); }
-        // The collider added first hears first.
-        if (ca.Slot < cb.Slot) _events.Add((ca, cb, true));
-        else _events.Add((cb, ca, true));
+        // ca is the body that found the pair: of two bodies, the one in the lower slot.
+        _newPairs.Add(new NewPair(ca.Slot, Math.Max(ca.X0, cb.X0), Math.Max(ca.Z0, cb.Z0), cb.BinSeq, ca, cb));
+    }
+
+    // The pairs that began this step, in event order: each is recorded and both sides will hear of it.
+    private void BeginPairs()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_newPairs);
+        if (span.Length > 1) span.Sort(NewPair.EventOrder);
+        for (int p = 0; p < span.Length; p++)
+        {
+            var ca = span[p].Body;
+            var cb = span[p].Other;
+            var (holder, other) = cb.Body != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
+            var list = holder.Contacts ??= new List<ColliderContact>(8);
+            list.Add(new ColliderContact(other, _stamp));
+            _contactCount++;
+            if (!holder.IsHolder) { holder.IsHolder = true; _holders.Add(holder); }
+            // The collider added first hears first.
+            if (ca.Slot < cb.Slot) _events.Add((ca, cb, true));
+            else _events.Add((cb, ca, true));
+        }
+        _newPairs.Clear();
     }
 
     // The collider's own object hears it, and so does the body's object when the body sits on an ancestor.
@@ -412,7 +601,17 @@ public sealed class PhysicsWorld
 }
 
 /// <summary>A collider as a grid cell lists it: enough to pass over most neighbours without reaching the collider.</summary>
-internal readonly record struct CellEntry(Collider Collider, int Slot, int X0, int Z0, bool HasBody);
+internal readonly record struct CellEntry(Collider Collider, int Slot, int X0, int Z0, long BinSeq);
+
+/// <summary>A pair that began overlapping: the body that found it, the first cell the two share, when the other took up its cells.</summary>
+internal readonly record struct NewPair(int Slot, int X, int Z, long BinSeq, Collider Body, Collider Other)
+{
+    public static readonly Comparison<NewPair> EventOrder = static (a, b) =>
+        a.Slot != b.Slot ? a.Slot.CompareTo(b.Slot)
+        : a.X != b.X ? a.X.CompareTo(b.X)
+        : a.Z != b.Z ? a.Z.CompareTo(b.Z)
+        : a.BinSeq.CompareTo(b.BinSeq);
+}
 
 /// <summary>A collider's world bounds by slot, both corners in one place for the pair loop.</summary>
 internal readonly record struct SlotBounds(Vector3 Min, Vector3 Max);
@@ -420,7 +619,7 @@ internal readonly record struct SlotBounds(Vector3 Min, Vector3 Max);
 /// <summary>The colliders binned in one cell of the ground grid.</summary>
 internal sealed class GridCell
 {
-    public CellEntry[] Items = new CellEntry[16];
+    public CellEntry[] Items = new CellEntry[4];
     public int Count;
 
     public void Add(in CellEntry entry)

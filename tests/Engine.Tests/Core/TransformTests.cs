@@ -104,4 +104,66 @@ public class TransformTests
         other.Transform.Position = new Vector3(0, 20, 0);
         Near(new Vector3(0, 20, 1), leaf.Transform.Position);
     }
+
+    // Marking a moved subtree stops below transforms none of whose children has been read since; these
+    // orders of reads, moves and re-parents must still leave every world position right.
+    [Theory]
+    [InlineData("read-some")]      // one child read before the move, its sibling never
+    [InlineData("read-deep")]      // a grandchild read under a child that was read only through it
+    [InlineData("reparent-clean")] // a read child moved to a parent nobody read
+    [InlineData("destroyed")]      // a read child destroyed, its sibling read after
+    public void WorldPositionsFollowMovesWhicheverChildrenWereRead(string order)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root.Transform);
+        var b = new SceneObject("b", root.Transform);
+        var a1 = new SceneObject("a1", a.Transform);
+        var b1 = new SceneObject("b1", b.Transform);
+        a.Transform.LocalPosition = new Vector3(1, 0, 0);
+        b.Transform.LocalPosition = new Vector3(0, 1, 0);
+        a1.Transform.LocalPosition = new Vector3(0, 0, 1);
+        b1.Transform.LocalPosition = new Vector3(0, 0, 2);
+        switch (order)
+        {
+            case "read-some":
+                Near(new Vector3(1, 0, 0), a.Transform.Position);
+                root.Transform.Position = new Vector3(10, 0, 0);
+                Near(new Vector3(11, 0, 0), a.Transform.Position);
+                Near(new Vector3(10, 1, 2), b1.Transform.Position);
+                root.Transform.Position = new Vector3(20, 0, 0);
+                Near(new Vector3(20, 1, 0), b.Transform.Position);
+                Near(new Vector3(21, 0, 1), a1.Transform.Position);
+                break;
+            case "read-deep":
+                Near(new Vector3(1, 0, 1), a1.Transform.Position);
+                a.Transform.LocalPosition = new Vector3(2, 0, 0);
+                Near(new Vector3(2, 0, 1), a1.Transform.Position);
+                root.Transform.Position = new Vector3(0, 5, 0);
+                root.Transform.Position = new Vector3(0, 6, 0);
+                Near(new Vector3(2, 6, 1), a1.Transform.Position);
+                break;
+            case "reparent-clean":
+                Near(new Vector3(1, 0, 1), a1.Transform.Position);
+                a1.Transform.SetParent(b.Transform, keepWorld: false);
+                Near(new Vector3(0, 1, 1), a1.Transform.Position);
+                b.Transform.LocalPosition = new Vector3(0, 3, 0);
+                Near(new Vector3(0, 3, 1), a1.Transform.Position);
+                root.Transform.Position = new Vector3(5, 0, 0);
+                Near(new Vector3(5, 3, 1), a1.Transform.Position);
+                Near(new Vector3(6, 0, 0), a.Transform.Position);
+                break;
+            case "destroyed":
+                Near(new Vector3(1, 0, 0), a.Transform.Position);
+                Near(new Vector3(0, 1, 0), b.Transform.Position);
+                SceneObject.Destroy(a);
+                host.Step();
+                Near(new Vector3(1, 0, 0), a.Transform.Position); // still read through a kept reference
+                root.Transform.Position = new Vector3(0, 0, 7);
+                Near(new Vector3(0, 1, 7), b.Transform.Position);
+                root.Transform.Position = new Vector3(0, 0, 8);
+                Near(new Vector3(0, 1, 10), b1.Transform.Position);
+                break;
+        }
+    }
 }

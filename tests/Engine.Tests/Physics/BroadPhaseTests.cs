@@ -154,4 +154,163 @@ public class BroadPhaseTests
         host.Run(1);
         Assert.Equal(2, Triggers(j).Length);
     }
+
+    // Both statics sit in one cell from the start; the bodies walk in together.
+    [Theory]
+    [InlineData(false, new[] { "s1", "s2" })]
+    // s1 grows into a second cell before the bodies come: it took up its cells after s2, so it comes after s2.
+    [InlineData(true, new[] { "s2", "s1" })]
+    public void BodiesAndStaticsInOneCellMeetInSlotThenBinningOrder(bool regrow, string[] statics)
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        var s1 = Box("s1", new Vector3(1, 0, 1), new Vector3(1.5f, 2, 1.5f), trigger: true, body: false, j);
+        Box("s2", new Vector3(1, 0, 1), new Vector3(1.5f, 2, 1.5f), trigger: true, body: false, j);
+        var b1 = Box("b1", new Vector3(1, 0, 30), Vector3.One, trigger: true, body: true, j);
+        var b2 = Box("b2", new Vector3(1.2f, 0, 40), Vector3.One, trigger: true, body: true, j);
+        host.Step();
+        if (regrow)
+        {
+            s1.GetComponent<BoxCollider>()!.Size = new Vector3(1.5f, 2, 6f);
+            host.Step();
+        }
+        // b2 arrives first and b1 after it, both in the cell of the statics.
+        b2.Transform.Position = new Vector3(1.2f, 0, 1.1f);
+        b1.Transform.Position = new Vector3(1, 0, 1);
+        host.Step();
+        var expected = new List<string>();
+        // b1 (the lower slot) first: the statics, then b2; then b2 and the statics. The collider made first hears first.
+        foreach (var st in statics) expected.AddRange([$"{st}.enter:b1", $"b1.enter:{st}"]);
+        expected.AddRange(["b1.enter:b2", "b2.enter:b1"]);
+        foreach (var st in statics) expected.AddRange([$"{st}.enter:b2", $"b2.enter:{st}"]);
+        Assert.Equal(expected, Triggers(j));
+
+        j.Lines.Clear();
+        b1.Transform.Position = new Vector3(1, 0, 60);
+        b2.Transform.Position = new Vector3(1, 0, 90);
+        host.Step();
+        // Exits go by the holder of each pair, in the order the pairs began.
+        expected.Clear();
+        foreach (var st in statics) expected.AddRange([$"{st}.exit:b1", $"b1.exit:{st}"]);
+        expected.AddRange(["b1.exit:b2", "b2.exit:b1"]);
+        foreach (var st in statics) expected.AddRange([$"{st}.exit:b2", $"b2.exit:{st}"]);
+        Assert.Equal(expected, Triggers(j));
+    }
+
+    [Fact]
+    public void BodiesThatPassEachOtherAlongTheCourseMeetOnceAndPartOnce()
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        // A fast body overtakes a slow one over many cells, under course triggers one cell apart.
+        for (int z = 0; z < 60; z += 8) Box("gate" + z, new Vector3(0, 0, z), new Vector3(6, 2, 1), trigger: true, body: false, j);
+        var slow = Box("slow", new Vector3(0.5f, 0, 20), new Vector3(1, 1, 2), trigger: false, body: true, j);
+        var fast = Box("fast", new Vector3(-0.5f, 0, 0), new Vector3(1, 1, 2), trigger: true, body: true, j);
+        host.Step();
+        j.Lines.Clear();
+        for (int f = 0; f < 40; f++)
+        {
+            slow.Transform.Position += new Vector3(0, 0, 0.25f);
+            fast.Transform.Position += new Vector3(0, 0, 1.25f);
+            host.Step();
+        }
+        var pair = Triggers(j).Where(l => !l.Contains("gate")).ToArray();
+        Assert.Equal(["slow.enter:fast", "fast.enter:slow", "slow.exit:fast", "fast.exit:slow"], pair);
+        // The fast body went through every gate (z 8 to 48 on the way to 50), each entered before it was left.
+        for (int z = 8; z < 50; z += 8)
+        {
+            var lines = Triggers(j).ToList();
+            int enter = lines.IndexOf($"fast.enter:gate{z}"), exit = lines.IndexOf($"fast.exit:gate{z}");
+            Assert.True(enter >= 0 && exit > enter, $"gate{z}: enter {enter}, exit {exit}");
+        }
+    }
+
+    private sealed class Disabler : Script
+    {
+        public Collider? Target;
+        public bool Destroy;
+        protected internal override void TriggerEntered(Collider other)
+        {
+            if (Target == null) return;
+            if (Destroy) SceneObject.Destroy(Target.Owner);
+            else Target.Enabled = false;
+            Target = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderSwitchedOffByAnEarlierEventHearsNothingMore(bool destroy)
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        var key = Box("key", new Vector3(0, 0, 0), Vector3.One, trigger: true, body: false, j);
+        var cat = Box("cat", new Vector3(0.2f, 0, 0), Vector3.One, trigger: true, body: false, j);
+        var dog = Box("dog", new Vector3(0, 0, 40), Vector3.One, trigger: false, body: true, j);
+        // The key's pair comes first; hearing it, the key switches the cat off.
+        var d = key.AddComponent<Disabler>();
+        d.Target = cat.GetComponent<BoxCollider>();
+        d.Destroy = destroy;
+        host.Step();
+        dog.Transform.Position = new Vector3(0.1f, 0, 0);
+        host.Step();
+        if (destroy)
+        {
+            // A destroyed object goes at the end of the frame: it still hears this step's events, then no exit.
+            Assert.Equal(["key.enter:dog", "dog.enter:key", "cat.enter:dog", "dog.enter:cat"], Triggers(j));
+            host.Run(2);
+            dog.Transform.Position = new Vector3(0, 0, 40);
+            host.Step();
+            Assert.Equal(["key.enter:dog", "dog.enter:key", "cat.enter:dog", "dog.enter:cat", "key.exit:dog", "dog.exit:key"], Triggers(j));
+            return;
+        }
+        Assert.Equal(["key.enter:dog", "dog.enter:key"], Triggers(j));
+        host.Run(2);
+        dog.Transform.Position = new Vector3(0, 0, 40);
+        host.Step();
+        Assert.Equal(["key.enter:dog", "dog.enter:key", "key.exit:dog", "dog.exit:key"], Triggers(j));
+        // Switched on again, the cat starts afresh.
+        j.Lines.Clear();
+        cat.GetComponent<BoxCollider>()!.Enabled = true;
+        dog.Transform.Position = new Vector3(0.2f, 0, 0);
+        host.Step();
+        Assert.Equal(["key.enter:dog", "dog.enter:key", "cat.enter:dog", "dog.enter:cat"], Triggers(j));
+    }
+
+    private sealed class Spawner : Script
+    {
+        public int Count;
+        protected internal override void TriggerEntered(Collider other)
+        {
+            // Many new bodies at once, more slots than the step has room for.
+            for (int i = 0; i < Count; i++)
+            {
+                var o = new SceneObject("new" + i);
+                o.Transform.Position = Transform.Position;
+                o.AddComponent<BoxCollider>();
+                o.AddComponent<Rigidbody>();
+            }
+        }
+    }
+
+    [Fact]
+    public void BodiesMadeDuringTheEventsJoinOnTheNextStep()
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        var zone = Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, body: false, j);
+        zone.AddComponent<Spawner>().Count = 200;
+        var dog = Box("dog", new Vector3(0, 0, 40), Vector3.One, trigger: false, body: true, j);
+        host.Step();
+        dog.Transform.Position = Vector3.Zero;
+        host.Step();
+        Assert.Equal(["zone.enter:dog", "dog.enter:zone"], Triggers(j));
+        Assert.Equal(1, host.World.Physics.ContactCount);
+        host.Step();
+        // Each new body is in the zone now, in the order they were made; they are not triggers, so they pair
+        // with the zone only.
+        Assert.Equal(201, host.World.Physics.ContactCount);
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => "zone.enter:new" + i), Triggers(j).Skip(2));
+    }
 }
