@@ -18,6 +18,7 @@ public abstract class Collider : Component
     internal int CachedVolumeVersion = -1;
     internal int CachedHierarchyVersion = -1;
     internal Rigidbody? Body;
+    internal int BodyId, OwnerId;
     internal WorldShape Shape;
     internal Vector3 Min, Max;
     internal int X0, X1, Z0, Z1;
@@ -32,9 +33,9 @@ public abstract class Collider : Component
     // Holds a cell range (X0 to Z1), taken up at BinSeq.
     internal bool Binned;
     internal long BinSeq;
-    internal List<ColliderContact>? Contacts;
+    // The records (in the physics world's contact table) of the pairs this collider holds, in the order they began.
+    internal List<int>? Contacts;
     internal bool IsHolder;
-    internal int ContactHint;
 
     public bool IsTrigger { get; set; }
 
@@ -72,7 +73,6 @@ public abstract class Collider : Component
         ReservedCells = 0;
         Contacts = null;
         IsHolder = false;
-        ContactHint = 0;
     }
 
     /// <summary>World-space box that contains the volume.</summary>
@@ -81,8 +81,6 @@ public abstract class Collider : Component
     internal abstract bool RayHit(Vector3 origin, Vector3 dir, out float distance);
 }
 
-/// <summary>One overlapping pair as its holder keeps it: the partner and the step it was last seen in.</summary>
-internal readonly record struct ColliderContact(Collider Other, int Stamp);
 
 public sealed class BoxCollider : Collider
 {
@@ -149,8 +147,12 @@ public sealed class SphereCollider : Collider
 /// <summary>Marks an object as a body for trigger events. Kinematic is a switch the game reads and sets.</summary>
 public sealed class Rigidbody : Component
 {
+    private static int _nextId;
+    internal int Id = Interlocked.Increment(ref _nextId);
     public bool IsKinematic { get; set; }
     public bool UseGravity { get; set; }
+
+    protected internal override void AfterClone(Component source) => Id = Interlocked.Increment(ref _nextId);
 }
 
 /// <summary>

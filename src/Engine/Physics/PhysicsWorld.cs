@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using LeashRun.Engine.Rendering;
 
 namespace LeashRun.Engine.Physics;
@@ -37,11 +38,16 @@ public sealed class PhysicsWorld
     private int _cellsMade;
     private int _cellsReserved;
     private readonly List<Collider> _bodyColliders = new(64);
-    // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders.
+    // Bounds by slot, side by side, so neighbours are passed over without reaching their colliders; and
+    // what the pair test asks first, so most pairs are settled without reaching them either.
     private SlotBounds[] _bounds = new SlotBounds[64];
+    private SlotInfo[] _info = new SlotInfo[64];
     // Body slots sorted by their bounds' low z, kept from step to step (a pack keeps much the same order).
     private int[] _sweepSlots = new int[64];
     private float[] _sweepKeys = new float[64];
+    // The swept bounds in sweep order, padded past the end with bounds that start nowhere.
+    private float[] _sweepMaxZ = new float[64], _sweepMinX = new float[64], _sweepMaxX = new float[64];
+    private float[] _sweepMinY = new float[64], _sweepMaxY = new float[64];
     private int _sweepCount;
     // By slot: 2 x step for a body of this step, one more once it has its place in the sweep.
     private int[] _sweepMark = new int[64];
@@ -49,6 +55,7 @@ public sealed class PhysicsWorld
     private readonly List<NewPair> _newPairs = new(32);
     // Colliders that hold the record of at least one overlapping pair.
     private readonly List<Collider> _holders = new(64);
+    private readonly ContactTable _contacts = new();
     private int _contactCount;
     private int _stamp;
     private long _binSeq;
@@ -220,6 +227,8 @@ public sealed class PhysicsWorld
         {
             bool had = c.Body != null;
             c.Body = c.AttachedRigidbody;
+            c.BodyId = c.Body?.Id ?? 0;
+            c.OwnerId = c.Owner.Id;
             c.CachedHierarchyVersion = hierarchy;
             // Bodies and the rest are kept apart.
             if (had != (c.Body != null)) { Unbin(c); Release(c); }
@@ -263,9 +272,11 @@ public sealed class PhysicsWorld
         {
             int size = Math.Max(slots, _bounds.Length * 2);
             Array.Resize(ref _bounds, size);
+            Array.Resize(ref _info, size);
             Array.Resize(ref _sweepMark, size);
         }
         var bounds = _bounds;
+        var info = _info;
         var marks = _sweepMark;
         for (int i = 0; i < slots; i++)
         {
@@ -273,6 +284,7 @@ public sealed class PhysicsWorld
             if (c == null) continue;
             Refresh(c, inv, hierarchy);
             bounds[i] = new SlotBounds(c.Min, c.Max);
+            info[i] = new SlotInfo(c.Id, c.OwnerId, c.BodyId, c.IsTrigger, !c.Shape.IsSphere && c.Shape.AxisAligned);
             if (c.Body != null)
             {
                 _bodyColliders.Add(c);
@@ -307,7 +319,7 @@ public sealed class PhysicsWorld
                     if (x != Math.Max(cx0, o.X0) || z != Math.Max(cz0, o.Z0)) continue;
                     ref readonly var ob = ref bounds[o.Slot];
                     if (!Shapes.AabbOverlap(cmin, cmax, ob.Min, ob.Max)) continue;
-                    TryPair(c, o.Collider, ref tests);
+                    TryPair(c.Slot, o.Slot, ref tests);
                 }
             }
         }
@@ -322,11 +334,13 @@ public sealed class PhysicsWorld
             var list = holder.Contacts!;
             for (int i = 0; i < list.Count; i++)
             {
-                var contact = list[i];
+                int record = list[i];
+                ref readonly var contact = ref _contacts[record];
                 if (contact.Stamp == _stamp) continue;
                 var (a, b) = contact.Other.Slot >= 0 && holder.Slot >= 0 && contact.Other.Slot < holder.Slot
                     ? (contact.Other, holder) : (holder, contact.Other);
                 if (a.IsActiveAndEnabled && b.IsActiveAndEnabled) _events.Add((a, b, false));
+                _contacts.Remove(record);
                 list.RemoveAt(i--);
                 _contactCount--;
             }
@@ -356,9 +370,9 @@ public sealed class PhysicsWorld
     {
         var marks = _sweepMark;
         int placed = bodyMark + 1;
-        if (_sweepSlots.Length < _bodyColliders.Count)
+        if (_sweepSlots.Length < _bodyColliders.Count + Lanes)
         {
-            int size = Math.Max(_bodyColliders.Count, _sweepSlots.Length * 2);
+            int size = Math.Max(_bodyColliders.Count + Lanes, _sweepSlots.Length * 2);
             Array.Resize(ref _sweepSlots, size);
             Array.Resize(ref _sweepKeys, size);
         }
@@ -408,52 +422,99 @@ public sealed class PhysicsWorld
             keys[j + 1] = key;
             order[j + 1] = slot;
         }
+        if (_sweepMaxZ.Length < m + Lanes)
+        {
+            int size = Math.Max(m + Lanes, _sweepMaxZ.Length * 2);
+            Array.Resize(ref _sweepMaxZ, size);
+            Array.Resize(ref _sweepMinX, size);
+            Array.Resize(ref _sweepMaxX, size);
+            Array.Resize(ref _sweepMinY, size);
+            Array.Resize(ref _sweepMaxY, size);
+        }
+        var maxZ = _sweepMaxZ;
+        var minX = _sweepMinX;
+        var maxX = _sweepMaxX;
+        var minY = _sweepMinY;
+        var maxY = _sweepMaxY;
         for (int i = 0; i < m; i++)
         {
+            ref readonly var b = ref bounds[order[i]];
+            maxZ[i] = b.Max.Z;
+            minX[i] = b.Min.X;
+            maxX[i] = b.Max.X;
+            minY[i] = b.Min.Y;
+            maxY[i] = b.Max.Y;
+        }
+        // Past the end: boxes that start after everything, so a block of lanes never reads a stale body.
+        for (int i = m; i < m + Lanes; i++) keys[i] = float.PositiveInfinity;
+
+        for (int i = 0; i < m; i++)
+        {
+            float end = maxZ[i], x0 = minX[i], x1 = maxX[i], y0 = minY[i], y1 = maxY[i];
             int a = order[i];
-            var amin = bounds[a].Min;
-            var amax = bounds[a].Max;
-            float end = amax.Z;
-            for (int j = i + 1; j < m && keys[j] <= end; j++)
+            int j = i + 1;
+            if (Vector256.IsHardwareAccelerated)
             {
-                int b = order[j];
+                var vEnd = Vector256.Create(end);
+                var vx0 = Vector256.Create(x0);
+                var vx1 = Vector256.Create(x1);
+                var vy0 = Vector256.Create(y0);
+                var vy1 = Vector256.Create(y1);
+                while (true)
+                {
+                    // Sorted by the low z: the lanes that start before this body ends come first.
+                    var inZ = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref keys[0], (nuint)j), vEnd);
+                    uint zmask = inZ.ExtractMostSignificantBits();
+                    if (j + Lanes > m) zmask &= (1u << (m - j)) - 1;
+                    if (zmask == 0) break;
+                    var hit = inZ
+                        & Vector256.LessThanOrEqual(vx0, Vector256.LoadUnsafe(ref maxX[0], (nuint)j))
+                        & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minX[0], (nuint)j), vx1)
+                        & Vector256.LessThanOrEqual(vy0, Vector256.LoadUnsafe(ref maxY[0], (nuint)j))
+                        & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY[0], (nuint)j), vy1);
+                    candidates += BitOperations.PopCount(zmask);
+                    for (uint bits = hit.ExtractMostSignificantBits() & zmask; bits != 0; bits &= bits - 1)
+                    {
+                        int b = order[j + BitOperations.TrailingZeroCount(bits)];
+                        if (a < b) TryPair(a, b, ref tests); else TryPair(b, a, ref tests);
+                    }
+                    if (zmask != 0xFF) break;
+                    j += Lanes;
+                }
+                continue;
+            }
+            for (; j < m && keys[j] <= end; j++)
+            {
                 candidates++;
-                ref readonly var bb = ref bounds[b];
-                if (!(amin.X <= bb.Max.X && bb.Min.X <= amax.X && amin.Y <= bb.Max.Y && bb.Min.Y <= amax.Y)) continue;
-                if (a < b) TryPair(_colliders[a]!, _colliders[b]!, ref tests);
-                else TryPair(_colliders[b]!, _colliders[a]!, ref tests);
+                if (!(x0 <= maxX[j] && minX[j] <= x1 && y0 <= maxY[j] && minY[j] <= y1)) continue;
+                int b = order[j];
+                if (a < b) TryPair(a, b, ref tests); else TryPair(b, a, ref tests);
             }
         }
     }
 
-    private void TryPair(Collider ca, Collider cb, ref int tests)
+    private const int Lanes = 8;
+
+    // sa is the body that found the pair (of two bodies, the one in the lower slot), sb the other.
+    private void TryPair(int sa, int sb, ref int tests)
     {
-        if (!ca.IsTrigger && !cb.IsTrigger) return;
-        var ra = ca.Body;
-        var rb = cb.Body;
-        if (ca.Owner == cb.Owner || ra == rb) return;
+        ref readonly var ia = ref _info[sa];
+        ref readonly var ib = ref _info[sb];
+        if (!ia.Trigger && !ib.Trigger) return;
+        if (ia.Owner == ib.Owner || ia.Body == ib.Body) return;
         tests++;
-        if (!WorldShape.Overlap(in ca.Shape, in cb.Shape)) return;
+        // Two boxes that are not turned overlap when their bounds do, as these do.
+        if (!(ia.Simple && ib.Simple) && !WorldShape.Overlap(in _colliders[sa]!.Shape, in _colliders[sb]!.Shape)) return;
         // The record of a pair lives with one of its colliders, the same one every frame: the body
         // collider, or of two, the one made first.
-        var (holder, other) = rb != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
-        var list = holder.Contacts;
-        if (list != null)
+        int record = _contacts.Find(ib.Body != 0 && ib.Id < ia.Id ? ContactTable.Key(ib.Id, ia.Id) : ContactTable.Key(ia.Id, ib.Id));
+        if (record >= 0)
         {
-            // A holder's pairs come round in much the same order every step: look where the last one was found first.
-            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-            int n = span.Length, start = holder.ContactHint < n ? holder.ContactHint : 0;
-            for (int s = 0; s < n; s++)
-            {
-                int i = start + s;
-                if (i >= n) i -= n;
-                if (span[i].Other != other) continue;
-                span[i] = new ColliderContact(other, _stamp);
-                holder.ContactHint = i + 1;
-                return;
-            }
+            _contacts[record].Stamp = _stamp;
+            return;
         }
-        // ca is the body that found the pair: of two bodies, the one in the lower slot.
+        var ca = _colliders[sa]!;
+        var cb = _colliders[sb]!;
         _newPairs.Add(new NewPair(ca.Slot, Math.Max(ca.X0, cb.X0), Math.Max(ca.Z0, cb.Z0), cb.BinSeq, ca, cb));
     }
 
@@ -467,8 +528,8 @@ public sealed class PhysicsWorld
             var ca = span[p].Body;
             var cb = span[p].Other;
             var (holder, other) = cb.Body != null && cb.Id < ca.Id ? (cb, ca) : (ca, cb);
-            var list = holder.Contacts ??= new List<ColliderContact>(8);
-            list.Add(new ColliderContact(other, _stamp));
+            var list = holder.Contacts ??= new List<int>(8);
+            list.Add(_contacts.Add(ContactTable.Key(holder, other), other, _stamp));
             _contactCount++;
             if (!holder.IsHolder) { holder.IsHolder = true; _holders.Add(holder); }
             // The collider added first hears first.
@@ -615,6 +676,9 @@ internal readonly record struct NewPair(int Slot, int X, int Z, long BinSeq, Col
 
 /// <summary>A collider's world bounds by slot, both corners in one place for the pair loop.</summary>
 internal readonly record struct SlotBounds(Vector3 Min, Vector3 Max);
+
+/// <summary>What decides most pairs before their colliders are reached: collider, owner and body ids (0 for none), trigger switch, and a box not turned.</summary>
+internal readonly record struct SlotInfo(int Id, int Owner, int Body, bool Trigger, bool Simple);
 
 /// <summary>The colliders binned in one cell of the ground grid.</summary>
 internal sealed class GridCell
