@@ -133,7 +133,8 @@ public sealed class Animator : Component
 public sealed class AnimatorSystem
 {
     private readonly List<Animator?> _list = new();
-    private readonly List<Animator> _buffer = new();
+    private readonly List<Animator?> _buffer = new();
+    private int _holes;
 
     internal void Add(Animator a)
     {
@@ -147,18 +148,25 @@ public sealed class AnimatorSystem
         if (a.Slot < 0) return;
         _list[a.Slot] = null;
         a.Slot = -1;
+        _holes++;
     }
 
     internal void Tick(float dt)
     {
-        _buffer.Clear();
-        for (int i = 0; i < _list.Count; i++) if (_list[i] != null) _buffer.Add(_list[i]!);
-        if (_buffer.Count != _list.Count)
+        // Compacted only after one was removed. The pass runs over a copy taken at its start: one an event
+        // adds during it starts next frame, one it removes still finishes this one.
+        if (_holes > 0)
         {
+            _buffer.Clear();
+            for (int i = 0; i < _list.Count; i++) if (_list[i] != null) _buffer.Add(_list[i]!);
             _list.Clear();
-            for (int i = 0; i < _buffer.Count; i++) { _buffer[i].Slot = i; _list.Add(_buffer[i]); }
+            for (int i = 0; i < _buffer.Count; i++) { _buffer[i]!.Slot = i; _list.Add(_buffer[i]); }
+            _holes = 0;
         }
-        for (int i = 0; i < _buffer.Count; i++) _buffer[i].Advance(dt);
+        _buffer.Clear();
+        _buffer.AddRange(_list);
+        var pass = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_buffer);
+        for (int i = 0; i < pass.Length; i++) pass[i]!.Advance(dt);
         _buffer.Clear();
     }
 }

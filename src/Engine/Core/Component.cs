@@ -10,7 +10,9 @@ public abstract class Component
     private bool _enabled = true;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => Owner.Transform;
+    // Kept beside the owner: scripts and colliders reach it every frame, and an object keeps its transform.
+    private Transform? _transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached.");
     public World World => Owner.World;
     public bool IsDestroyed { get; internal set; }
 
@@ -39,12 +41,17 @@ public abstract class Component
 
     internal bool CreatedCalled;
 
-    internal void Bind(SceneObject owner) => _owner = owner;
+    internal void Bind(SceneObject owner)
+    {
+        _owner = owner;
+        _transform = owner.Transform;
+    }
 
     internal Component CloneRaw()
     {
         var c = (Component)MemberwiseClone();
         c._owner = null;
+        c._transform = null;
         c.CreatedCalled = false;
         c.IsDestroyed = false;
         return c;

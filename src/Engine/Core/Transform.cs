@@ -20,6 +20,11 @@ public sealed class Transform
     private bool _dirty = true;
     // Children that are clean, or more (never fewer): marking dirty stops where none is.
     private int _cleanChildren;
+    // Most moves do not turn anything: the world rotation is worked out again only when the local one or
+    // the parent's world one changed (each world rotation worked out is stamped from one count).
+    private bool _localRotationChanged = true;
+    private long _rotationStamp;
+    private long _parentRotationSeen = -1;
 
     // Moves are stamped from one rising count per world: a transform's own stamp is its last local
     // change, and the highest stamp up its chain tells whether it, or an ancestor, moved since some
@@ -78,7 +83,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _localRotationChanged = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -198,6 +203,7 @@ public sealed class Transform
                 _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
             }
         }
+        _localRotationChanged = true;
         MarkDirty();
         Owner.OnParentChanged();
     }
@@ -271,12 +277,23 @@ public sealed class Transform
         {
             _worldPosition = _localPosition;
             _worldRotation = _localRotation;
+            if (_localRotationChanged)
+            {
+                _localRotationChanged = false;
+                _rotationStamp = ++_world.RotationClock;
+            }
             _worldScale = _localScale;
         }
         else
         {
             Parent.Refresh();
-            _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+            if (_localRotationChanged || _parentRotationSeen != Parent._rotationStamp)
+            {
+                _worldRotation = Quaternion.Normalize(Parent._worldRotation * _localRotation);
+                _localRotationChanged = false;
+                _parentRotationSeen = Parent._rotationStamp;
+                _rotationStamp = ++_world.RotationClock;
+            }
             _worldScale = Parent._worldScale * _localScale;
             _worldPosition = Parent._worldPosition + Vector3.Transform(_localPosition * Parent._worldScale, Parent._worldRotation);
             Parent._cleanChildren++;

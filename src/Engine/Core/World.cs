@@ -102,6 +102,9 @@ public sealed class World : IDisposable
 
     /// <summary>Rising count that stamps every transform move in this world.</summary>
     internal long TransformClock;
+
+    /// <summary>Rising count that stamps every world rotation a transform works out.</summary>
+    internal long RotationClock;
     public bool QuitRequested { get; private set; }
 
     /// <summary>Asks the host to stop after this frame (the app quits).</summary>

@@ -9,8 +9,8 @@ namespace LeashRun.Engine.Physics;
 internal sealed class ContactTable
 {
     private const long Empty = 0; // collider ids start at 1
-    private long[] _keys = new long[128];
-    private int[] _values = new int[128];
+    // Key and record side by side: a lookup reads one place.
+    private Entry[] _entries = new Entry[128];
     private int _mask = 127;
     private int _count;
     private ContactRecord[] _records = new ContactRecord[64];
@@ -27,19 +27,19 @@ internal sealed class ContactTable
     /// <summary>The record of the pair, or -1.</summary>
     public int Find(long key)
     {
-        var keys = _keys;
+        var entries = _entries;
         int mask = _mask;
         for (int i = Hash(key) & mask; ; i = (i + 1) & mask)
         {
-            long k = keys[i];
-            if (k == key) return _values[i];
+            long k = entries[i].Key;
+            if (k == key) return entries[i].Record;
             if (k == Empty) return -1;
         }
     }
 
     public int Add(long key, Collider other, int stamp)
     {
-        if ((_count + 1) * 2 > _keys.Length) Grow();
+        if ((_count + 1) * 2 > _entries.Length) Grow();
         int record = _free.Count > 0 ? _free.Pop() : NewRecord();
         _records[record] = new ContactRecord(other, key, stamp);
         Insert(key, record);
@@ -52,21 +52,20 @@ internal sealed class ContactTable
         long key = _records[record].Key;
         _records[record] = default;
         _free.Push(record);
-        var keys = _keys;
+        var entries = _entries;
         int mask = _mask;
         int i = Hash(key) & mask;
-        while (keys[i] != key) i = (i + 1) & mask;
+        while (entries[i].Key != key) i = (i + 1) & mask;
         // Backward shift: later keys of the run move up into the gap, so no lookup ever stops short.
-        for (int j = (i + 1) & mask; keys[j] != Empty; j = (j + 1) & mask)
+        for (int j = (i + 1) & mask; entries[j].Key != Empty; j = (j + 1) & mask)
         {
-            int home = Hash(keys[j]) & mask;
+            int home = Hash(entries[j].Key) & mask;
             bool between = i <= j ? i < home && home <= j : i < home || home <= j;
             if (between) continue;
-            keys[i] = keys[j];
-            _values[i] = _values[j];
+            entries[i] = entries[j];
             i = j;
         }
-        keys[i] = Empty;
+        entries[i] = default;
         _count--;
     }
 
@@ -80,21 +79,20 @@ internal sealed class ContactTable
     {
         int mask = _mask;
         int i = Hash(key) & mask;
-        while (_keys[i] != Empty) i = (i + 1) & mask;
-        _keys[i] = key;
-        _values[i] = record;
+        while (_entries[i].Key != Empty) i = (i + 1) & mask;
+        _entries[i] = new Entry(key, record);
     }
 
     private void Grow()
     {
-        var keys = _keys;
-        var values = _values;
-        _keys = new long[keys.Length * 2];
-        _values = new int[keys.Length * 2];
-        _mask = _keys.Length - 1;
-        for (int i = 0; i < keys.Length; i++)
-            if (keys[i] != Empty) Insert(keys[i], values[i]);
+        var old = _entries;
+        _entries = new Entry[old.Length * 2];
+        _mask = _entries.Length - 1;
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].Key != Empty) Insert(old[i].Key, old[i].Record);
     }
+
+    private readonly record struct Entry(long Key, int Record);
 }
 
 /// <summary>One overlapping pair as its holder keeps it: the partner, the pair's key, the step it was last seen in.</summary>

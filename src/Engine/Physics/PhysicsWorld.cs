@@ -57,6 +57,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _holders = new(64);
     private readonly ContactTable _contacts = new();
     private int _contactCount;
+    // Pairs of earlier steps seen again in this one.
+    private int _goingOn;
     private int _stamp;
     private long _binSeq;
     private float _binnedCellSize;
@@ -326,9 +328,12 @@ public sealed class PhysicsWorld
         LastPairTests = tests;
         LastCandidatePairs = candidates;
         LastCellEntries = entries;
+        // Every pair seen again: none ended, and the holders need not be walked.
+        bool anyEnded = _goingOn < _contactCount;
+        _goingOn = 0;
         if (_newPairs.Count > 0) BeginPairs();
 
-        for (int h = 0; h < _holders.Count; h++)
+        for (int h = 0; anyEnded && h < _holders.Count; h++)
         {
             var holder = _holders[h];
             var list = holder.Contacts!;
@@ -511,6 +516,7 @@ public sealed class PhysicsWorld
         if (record >= 0)
         {
             _contacts[record].Stamp = _stamp;
+            _goingOn++;
             return;
         }
         var ca = _colliders[sa]!;

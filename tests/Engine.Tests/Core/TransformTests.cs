@@ -9,6 +9,10 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    // The same turn either way round.
+    private static void Near(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void ReparentKeepingOrNotTheWorldPosition()
     {
@@ -112,6 +116,7 @@ public class TransformTests
     [InlineData("read-deep")]      // a grandchild read under a child that was read only through it
     [InlineData("reparent-clean")] // a read child moved to a parent nobody read
     [InlineData("destroyed")]      // a read child destroyed, its sibling read after
+    [InlineData("turns")]          // moves that keep the world rotations, then turns at each level
     public void WorldPositionsFollowMovesWhicheverChildrenWereRead(string order)
     {
         using var host = new HeadlessHost();
@@ -163,6 +168,24 @@ public class TransformTests
                 Near(new Vector3(0, 1, 7), b.Transform.Position);
                 root.Transform.Position = new Vector3(0, 0, 8);
                 Near(new Vector3(0, 1, 10), b1.Transform.Position);
+                break;
+            case "turns":
+                Near(new Vector3(1, 0, 1), a1.Transform.Position);
+                root.Transform.Position = new Vector3(0, 0, 5);
+                Near(new Vector3(1, 0, 6), a1.Transform.Position);
+                root.Transform.Rotation = MathX.FromEuler(0, 90, 0);
+                // Turned a quarter about y: local +x goes to world -z, local +z to world +x.
+                Near(new Vector3(1, 0, 4), a1.Transform.Position);
+                a.Transform.LocalRotation = MathX.FromEuler(0, 90, 0);
+                Near(new Vector3(0, 0, 3), a1.Transform.Position);
+                Near(MathX.FromEuler(0, 180, 0), a1.Transform.Rotation);
+                a.Transform.LocalPosition = new Vector3(2, 0, 0);
+                Near(new Vector3(0, 0, 2), a1.Transform.Position);
+                // Moved under a parent that never turned, the child keeps only its own turn.
+                a1.Transform.SetParent(b.Transform, keepWorld: false);
+                b.Transform.SetParent(null, keepWorld: false);
+                Near(Quaternion.Identity, a1.Transform.Rotation);
+                Near(new Vector3(0, 1, 1), a1.Transform.Position);
                 break;
         }
     }
