@@ -1,20 +1,24 @@
 namespace LeashRun.Engine;
 
 /// <summary>
-/// Keeps the scripts that take per-frame hooks, in the order they were enabled. Removal during a pass
-/// leaves a hole that is compacted after the pass, so the order of the others never changes and a
-/// script enabled mid-pass waits for the next frame.
+/// Keeps the scripts that take per-frame hooks, in the order they were enabled. A script disabled leaves
+/// its entry behind, dead (its token no longer matches), and dead entries are dropped in one pass before
+/// the next run: the order of the others never changes, a script enabled again goes to the end, one
+/// enabled mid-pass waits for the next frame, and unloading a scene of thousands of scripts costs no
+/// search per script.
 /// </summary>
 internal sealed class HookRegistry
 {
-    private readonly List<Script?> _tickers = new();
-    private readonly List<Script?> _lateTickers = new();
+    private readonly List<Entry> _tickers = new();
+    private readonly List<Entry> _lateTickers = new();
     private readonly List<Script> _pendingStarts = new();
     private readonly List<Script> _startBatch = new();
-    private bool _iterating;
-    private int _holes;
+    private int _deadTickers, _deadLateTickers;
+    private int _nextToken;
 
-    public int TickerCount => _tickers.Count - _holes;
+    private readonly record struct Entry(Script Script, int Token);
+
+    public int TickerCount => _tickers.Count - _deadTickers;
 
     // Every live script that has a frame hook keeps a place in its list, enabled or not, so switching one on
     // in play (a leash shown when its dog is caught) never grows the list.
@@ -43,22 +47,22 @@ internal sealed class HookRegistry
             s.StartQueued = true;
             _pendingStarts.Add(s);
         }
-        if (MethodCache.Overrides_(type, "Tick") && !_tickers.Contains(s)) _tickers.Add(s);
-        if (MethodCache.Overrides_(type, "LateTick") && !_lateTickers.Contains(s)) _lateTickers.Add(s);
+        if (s.TickToken == 0 && MethodCache.Overrides_(type, "Tick"))
+        {
+            s.TickToken = ++_nextToken;
+            _tickers.Add(new Entry(s, s.TickToken));
+        }
+        if (s.LateTickToken == 0 && MethodCache.Overrides_(type, "LateTick"))
+        {
+            s.LateTickToken = ++_nextToken;
+            _lateTickers.Add(new Entry(s, s.LateTickToken));
+        }
     }
 
     public void Disable(Script s)
     {
-        Remove(_tickers, s);
-        Remove(_lateTickers, s);
-    }
-
-    private void Remove(List<Script?> list, Script s)
-    {
-        int i = list.IndexOf(s);
-        if (i < 0) return;
-        if (_iterating) { list[i] = null; _holes++; }
-        else list.RemoveAt(i);
+        if (s.TickToken != 0) { s.TickToken = 0; _deadTickers++; }
+        if (s.LateTickToken != 0) { s.LateTickToken = 0; _deadLateTickers++; }
     }
 
     /// <summary>Start for every script created since the last pass (and those its Start creates).</summary>
@@ -81,29 +85,41 @@ internal sealed class HookRegistry
         _startBatch.Clear();
     }
 
-    public void RunTicks() => Run(_tickers, late: false);
-    public void RunLateTicks() => Run(_lateTickers, late: true);
-
-    private void Run(List<Script?> list, bool late)
+    public void RunTicks()
     {
-        _iterating = true;
+        if (_deadTickers > 0) { Compact(_tickers, late: false); _deadTickers = 0; }
+        Run(_tickers, late: false);
+    }
+
+    public void RunLateTicks()
+    {
+        if (_deadLateTickers > 0) { Compact(_lateTickers, late: true); _deadLateTickers = 0; }
+        Run(_lateTickers, late: true);
+    }
+
+    private static void Compact(List<Entry> list, bool late)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if ((late ? e.Script.LateTickToken : e.Script.TickToken) == e.Token) list[n++] = e;
+        }
+        list.RemoveRange(n, list.Count - n);
+    }
+
+    private static void Run(List<Entry> list, bool late)
+    {
         int n = list.Count; // scripts enabled during the pass wait for the next frame
         for (int i = 0; i < n; i++)
         {
-            var s = list[i];
-            if (s == null || !s.Started || !s.IsActiveAndEnabled) continue;
+            var (s, token) = list[i];
+            if ((late ? s.LateTickToken : s.TickToken) != token || !s.Started || !s.IsActiveAndEnabled) continue;
             try
             {
                 if (late) s.RunLateTick(); else s.RunTick();
             }
             catch (Exception ex) { Diagnostics.Log.Exception(ex, s); }
-        }
-        _iterating = false;
-        if (_holes > 0)
-        {
-            _tickers.RemoveAll(x => x == null);
-            _lateTickers.RemoveAll(x => x == null);
-            _holes = 0;
         }
     }
 }

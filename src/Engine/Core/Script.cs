@@ -23,6 +23,8 @@ public abstract class Script : Component
     internal bool Started;
     internal List<Scheduler.InvokeEntry>? OwnInvokes;
     internal bool StartQueued;
+    // Non-zero while the script has a live entry in the frame-hook lists (the entry carries the same token).
+    internal int TickToken, LateTickToken;
 
     protected virtual void Created() { }
     protected virtual void OnEnable() { }
@@ -118,6 +120,7 @@ public abstract class Script : Component
         OwnInvokes = null;
         Started = false;
         StartQueued = false;
+        TickToken = LateTickToken = 0;
     }
 
     /// <summary>Logs through the engine log with this component as context.</summary>

@@ -29,7 +29,7 @@ public sealed class PhysicsWorld
     // Colliders without a body, by cell. The cells a body looked up stay valid until a cell is made
     // (the layout changes), which happens only when the course itself moves. A cell dropped since is
     // empty, or made again elsewhere, which changed the layout.
-    private readonly Dictionary<long, GridCell> _grid = new(PairKeyComparer.Instance);
+    private readonly LongMap<GridCell> _grid = new(256);
     private readonly Stack<GridCell> _cellPool = new(256);
     private int _gridLayout;
     // Cells made so far, and how many the colliders in the grid could take up at once: each the cells it
@@ -90,7 +90,7 @@ public sealed class PhysicsWorld
     {
         if (c.Slot >= 0) return;
         // A collider's first overlap, or one more collider holding pairs, must not allocate in the middle of play.
-        c.Contacts ??= new List<ColliderContact>(8);
+        c.Contacts ??= new List<int>(8);
         _holders.EnsureCapacity(_colliders.Count + 1);
         if (_freeSlots.Count > 0)
         {
@@ -189,11 +189,11 @@ public sealed class PhysicsWorld
             for (int z = c.Z0; z <= c.Z1; z++)
             {
                 long key = CellKey(x, z);
-                if (!_grid.TryGetValue(key, out var list))
+                if (!_grid.TryFind(key, out var list))
                 {
                     if (_cellPool.Count == 0) { _cellPool.Push(new GridCell()); _cellsMade++; }
                     list = _cellPool.Pop();
-                    _grid[key] = list;
+                    _grid.Add(key, list);
                     _gridLayout++;
                 }
                 list.Add(new CellEntry(c, c.Slot, c.X0, c.Z0, c.BinSeq));
@@ -213,7 +213,7 @@ public sealed class PhysicsWorld
         for (int x = c.X0; x <= c.X1; x++)
             for (int z = c.Z0; z <= c.Z1; z++)
             {
-                _grid.TryGetValue(CellKey(x, z), out var list);
+                _grid.TryFind(CellKey(x, z), out var list);
                 any |= list != null;
                 c.Cells[i++] = list;
             }
@@ -708,15 +708,4 @@ internal sealed class GridCell
             return;
         }
     }
-}
-
-/// <summary>
-/// Pair and cell keys pack two small ints into a long; the default long hash folds them with XOR, which
-/// sends neighbouring ids and cells into the same few buckets. A multiplicative mix spreads them.
-/// </summary>
-internal sealed class PairKeyComparer : IEqualityComparer<long>
-{
-    public static readonly PairKeyComparer Instance = new();
-    public bool Equals(long x, long y) => x == y;
-    public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
 }

@@ -102,4 +102,61 @@ public class StartBeforeTriggersTests
         host.Step(); // the pair overlaps from the very first frame
         Assert.True(gate.SawReset);
     }
+
+    // A script that, on one frame, switches others off and on during its own tick.
+    private sealed class Switcher : Script
+    {
+        public Journal Log = new();
+        public string Label = "s";
+        public int OnFrame;
+        public List<(Script Target, bool On)> Switches = new();
+        protected override void Tick()
+        {
+            Log.Add(Label);
+            if (Clock.FrameCount != OnFrame) return;
+            foreach (var (target, on) in Switches) target.Enabled = on;
+        }
+        protected override void LateTick() => Log.Add($"{Label}.late");
+    }
+
+    [Theory]
+    // b switches c off: c misses this frame's tick and late tick, then ticks no more.
+    [InlineData("c-", "a b a.late b.late | a b a.late b.late")]
+    // b switches a off and on again: a already ticked; it goes to the end, after c, from now on.
+    [InlineData("a- a+", "a b c b.late c.late a.late | b c a b.late c.late a.late")]
+    // b switches c off and on again before c's turn: c misses this frame's tick, then ticks last, as it was.
+    [InlineData("c- c+", "a b a.late b.late c.late | a b c a.late b.late c.late")]
+    // Switched off between frames and on again, a goes to the end.
+    [InlineData("between", "b c a b.late c.late a.late | b c a b.late c.late a.late")]
+    public void SwitchingScriptsOffAndOnKeepsTheOthersInOrder(string switches, string expected)
+    {
+        using var host = new HeadlessHost();
+        var j = new Journal();
+        var scripts = new Dictionary<string, Switcher>();
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            var s = new SceneObject(name).AddComponent<Switcher>();
+            s.Log = j;
+            s.Label = name;
+            s.OnFrame = -1;
+            scripts[name] = s;
+        }
+        host.Run(2);
+        if (switches == "between")
+        {
+            scripts["a"].Enabled = false;
+            scripts["a"].Enabled = true;
+        }
+        else
+        {
+            scripts["b"].OnFrame = 3;
+            foreach (var sw in switches.Split(' ')) scripts["b"].Switches.Add((scripts[sw[..1]], sw[1] == '+'));
+        }
+        j.Lines.Clear();
+        host.Step();
+        string first = string.Join(" ", j.Lines);
+        j.Lines.Clear();
+        host.Step();
+        Assert.Equal(expected, first + " | " + string.Join(" ", j.Lines));
+    }
 }
