@@ -240,7 +240,7 @@ public sealed class PhysicsWorld
         if (c.CachedTransformVersion == version && c.CachedVolumeVersion == c.VolumeVersion && c.Binned) return;
         c.CachedTransformVersion = version;
         c.CachedVolumeVersion = c.VolumeVersion;
-        c.Shape = WorldShape.Of(c, in c.Shape);
+        WorldShape.Update(c, ref c.Shape);
         c.Shape.Bounds(out c.Min, out c.Max);
         int x0 = (int)MathF.Floor(c.Min.X * inv), x1 = (int)MathF.Floor(c.Max.X * inv);
         int z0 = (int)MathF.Floor(c.Min.Z * inv), z1 = (int)MathF.Floor(c.Max.Z * inv);

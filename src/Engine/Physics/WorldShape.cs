@@ -19,40 +19,32 @@ internal struct WorldShape
     public bool IsSphere;
     public bool AxisAligned;
 
-    /// <summary>The volume now; <paramref name="last"/> is the collider's previous one, whose axes are kept while it has not turned.</summary>
-    public static WorldShape Of(Collider c, in WorldShape last)
+    /// <summary>Brings the volume up to date in place; a box's axes are kept while it has not turned.</summary>
+    public static void Update(Collider c, ref WorldShape s)
     {
-        var s = new WorldShape();
-        switch (c)
+        if (c is BoxCollider box)
         {
-            case SphereCollider sphere:
-                sphere.GetSphere(out s.Center, out s.Radius);
-                s.IsSphere = true;
-                break;
-            case BoxCollider box:
-                box.GetBox(out s.Center, out s.Half, out var rot);
-                s.Rotation = rot;
-                // A pack walking straight moves its boxes without turning them.
-                if (Unsafe.BitCast<Quaternion, Int128>(rot) == Unsafe.BitCast<Quaternion, Int128>(last.Rotation))
-                {
-                    s.AxisX = last.AxisX; s.AxisY = last.AxisY; s.AxisZ = last.AxisZ;
-                    s.AxisAligned = last.AxisAligned;
-                    break;
-                }
-                s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
-                s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
-                s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);
-                s.AxisAligned = MathF.Abs(s.AxisX.X) > 0.99999f && MathF.Abs(s.AxisY.Y) > 0.99999f && MathF.Abs(s.AxisZ.Z) > 0.99999f;
-                break;
-            default:
-                c.GetBounds(out var min, out var max);
-                s.Center = (min + max) * 0.5f;
-                s.Half = (max - min) * 0.5f;
-                s.AxisX = Vector3.UnitX; s.AxisY = Vector3.UnitY; s.AxisZ = Vector3.UnitZ;
-                s.AxisAligned = true;
-                break;
+            box.GetBox(out s.Center, out s.Half, out var rot);
+            // A pack walking straight moves its boxes without turning them.
+            if (Unsafe.BitCast<Quaternion, Int128>(rot) == Unsafe.BitCast<Quaternion, Int128>(s.Rotation)) return;
+            s.Rotation = rot;
+            s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
+            s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
+            s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);
+            s.AxisAligned = MathF.Abs(s.AxisX.X) > 0.99999f && MathF.Abs(s.AxisY.Y) > 0.99999f && MathF.Abs(s.AxisZ.Z) > 0.99999f;
+            return;
         }
-        return s;
+        if (c is SphereCollider sphere)
+        {
+            sphere.GetSphere(out s.Center, out s.Radius);
+            s.IsSphere = true;
+            return;
+        }
+        c.GetBounds(out var min, out var max);
+        s.Center = (min + max) * 0.5f;
+        s.Half = (max - min) * 0.5f;
+        s.AxisX = Vector3.UnitX; s.AxisY = Vector3.UnitY; s.AxisZ = Vector3.UnitZ;
+        s.AxisAligned = true;
     }
 
     public readonly void Bounds(out Vector3 min, out Vector3 max)
