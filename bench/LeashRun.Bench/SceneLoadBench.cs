@@ -47,3 +47,47 @@ public class SceneLoadBench
         GameData.ResetForTests();
     }
 }
+
+/// <summary>
+/// Unloading alone, at two sizes of the same level: four times the dogs should cost about four times as
+/// much. Each operation unloads a level built (and stepped once) just before it.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+public class SceneUnloadBench
+{
+    [Params(400, 1600)]
+    public int Dogs;
+
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameData.Load(new MemoryPreferences());
+        _host = new HeadlessHost(1f / 60f, seed: 7);
+        var level = LevelCatalog.Get(1);
+        var block = new List<CoursePoint>();
+        for (int i = 0; i < Dogs; i++) block.Add(new CoursePoint(-6.75f + (i % 10) * 1.5f, -14f - (i / 10) * 1.6f));
+        var data = level with { SpawnPoints = [.. block] };
+        _host.World.Scenes.Register(0, "empty", _ => { });
+        _host.World.Scenes.Register(1, "level1", _ => LevelScene.Build(data));
+    }
+
+    [IterationSetup]
+    public void Build()
+    {
+        _host.World.Scenes.LoadNow(1);
+        _host.Step();
+    }
+
+    [Benchmark(Description = "level 1 unloaded (dogs placed)")]
+    public void Unload() => _host.World.Scenes.LoadNow(0);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        GameData.ResetForTests();
+    }
+}
