@@ -17,9 +17,8 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
-    private bool _dirty = true;
-    // Children that are clean, or more (never fewer): marking dirty stops where none is.
-    private int _cleanChildren;
+    // The stamp (see below) the world values were worked out at; they hold while it is still the latest.
+    private long _computedAt = -1;
     // Most moves do not turn anything: the world rotation is worked out again only when the local one or
     // the parent's world one changed (each world rotation worked out is stamped from one count).
     private bool _localRotationChanged = true;
@@ -28,8 +27,9 @@ public sealed class Transform
 
     // Moves are stamped from one rising count per world: a transform's own stamp is its last local
     // change, and the highest stamp up its chain tells whether it, or an ancestor, moved since some
-    // earlier stamp. Marking a subtree dirty can then stop at a transform that is dirty already (all
-    // below it are too), instead of walking every descendant on every move.
+    // earlier stamp. A move only stamps the transform moved; a read looks up the chain (a few hops) and
+    // works the world values out again when that stamp is newer, so moving the girl does not visit every
+    // part of every dog under her.
     private readonly World _world;
     private long _stamp;
     private long _changedClearedAt = -1;
@@ -181,17 +181,9 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own ancestor.");
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
-        if (Parent != null)
-        {
-            Parent._children.Remove(this);
-            if (!_dirty) Parent._cleanChildren--;
-        }
+        Parent?._children.Remove(this);
         Parent = parent;
-        if (parent != null)
-        {
-            parent._children.Add(this);
-            if (!_dirty) parent._cleanChildren++;
-        }
+        parent?._children.Add(this);
         if (keepWorld)
         {
             if (parent == null) { _localPosition = pos; _localRotation = rot; _localScale = scale; }
@@ -240,39 +232,19 @@ public sealed class Transform
         _world.HierarchyVersion++;
     }
 
-    // Children are destroyed last first: looking from the end finds them at once. The child keeps its
-    // parent and goes on counting as a clean child while it is one, so the count never falls short.
+    // Children are destroyed last first: looking from the end finds them at once.
     internal void RemoveChildUnchecked(Transform child)
     {
         int i = _children.LastIndexOf(child);
         if (i >= 0) _children.RemoveAt(i);
     }
 
-    private void MarkDirty()
-    {
-        _stamp = ++_world.TransformClock;
-        SetDirty();
-    }
-
-    // A clean transform has clean ancestors (refreshing one refreshes its parent first), so below a
-    // dirty one everything is dirty already; and below a transform none of whose children is clean
-    // (a mesh nobody reads the world place of) there is nothing to mark.
-    private void SetDirty()
-    {
-        if (_dirty) return;
-        _dirty = true;
-        if (Parent != null) Parent._cleanChildren--;
-        var children = _children;
-        for (int i = 0; i < children.Count && _cleanChildren > 0; i++)
-        {
-            var child = children[i];
-            if (!child._dirty) child.SetDirty();
-        }
-    }
+    private void MarkDirty() => _stamp = ++_world.TransformClock;
 
     private void Refresh()
     {
-        if (!_dirty) return;
+        long version = Version;
+        if (version == _computedAt) return;
         if (Parent == null)
         {
             _worldPosition = _localPosition;
@@ -296,9 +268,8 @@ public sealed class Transform
             }
             _worldScale = Parent._worldScale * _localScale;
             _worldPosition = Parent._worldPosition + Vector3.Transform(_localPosition * Parent._worldScale, Parent._worldRotation);
-            Parent._cleanChildren++;
         }
-        _dirty = false;
+        _computedAt = version;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
