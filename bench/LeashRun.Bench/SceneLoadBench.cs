@@ -18,16 +18,20 @@ public class SceneLoadBench
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _host = Host(400);
+
+    /// <summary>A host with an empty scene at 0 and level 1 at 1, with <paramref name="dogs"/> dogs placed in a block.</summary>
+    internal static HeadlessHost Host(int dogs)
     {
         GameData.Load(new MemoryPreferences());
-        _host = new HeadlessHost(1f / 60f, seed: 7);
+        var host = new HeadlessHost(1f / 60f, seed: 7);
         var level = LevelCatalog.Get(1);
         var block = new List<CoursePoint>();
-        for (int i = 0; i < 400; i++) block.Add(new CoursePoint(-6.75f + (i % 10) * 1.5f, -14f - (i / 10) * 1.6f));
+        for (int i = 0; i < dogs; i++) block.Add(new CoursePoint(-6.75f + (i % 10) * 1.5f, -14f - (i / 10) * 1.6f));
         var data = level with { SpawnPoints = [.. block] };
-        _host.World.Scenes.Register(0, "empty", _ => { });
-        _host.World.Scenes.Register(1, "level1", _ => LevelScene.Build(data));
+        host.World.Scenes.Register(0, "empty", _ => { });
+        host.World.Scenes.Register(1, "level1", _ => LevelScene.Build(data));
+        return host;
     }
 
     [Benchmark(Description = "level 1 (400 dogs placed): build, one frame, unload")]
@@ -62,17 +66,7 @@ public class SceneUnloadBench
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        GameData.Load(new MemoryPreferences());
-        _host = new HeadlessHost(1f / 60f, seed: 7);
-        var level = LevelCatalog.Get(1);
-        var block = new List<CoursePoint>();
-        for (int i = 0; i < Dogs; i++) block.Add(new CoursePoint(-6.75f + (i % 10) * 1.5f, -14f - (i / 10) * 1.6f));
-        var data = level with { SpawnPoints = [.. block] };
-        _host.World.Scenes.Register(0, "empty", _ => { });
-        _host.World.Scenes.Register(1, "level1", _ => LevelScene.Build(data));
-    }
+    public void Setup() => _host = SceneLoadBench.Host(Dogs);
 
     [IterationSetup]
     public void Build()

@@ -11,7 +11,8 @@ internal sealed class ContactTable
     private readonly LongMap<int> _map = new(128);
     private ContactRecord[] _records = new ContactRecord[64];
     private int _recordCount;
-    private readonly Stack<int> _free = new();
+    // Records given back, chained through their Stamp field: a burst of pairs ending needs no room of its own.
+    private int _free = -1;
 
     public static long Key(Collider holder, Collider other) => ((long)holder.Id << 32) | (uint)other.Id;
     public static long Key(int holder, int other) => ((long)holder << 32) | (uint)other;
@@ -23,7 +24,13 @@ internal sealed class ContactTable
 
     public int Add(long key, Collider other, int stamp)
     {
-        int record = _free.Count > 0 ? _free.Pop() : NewRecord();
+        int record;
+        if (_free >= 0)
+        {
+            record = _free;
+            _free = _records[record].Stamp;
+        }
+        else record = NewRecord();
         _records[record] = new ContactRecord(other, key, stamp);
         _map.Add(key, record);
         return record;
@@ -32,8 +39,8 @@ internal sealed class ContactTable
     public void Remove(int record)
     {
         _map.Remove(_records[record].Key);
-        _records[record] = default;
-        _free.Push(record);
+        _records[record] = new ContactRecord(null!, 0, _free);
+        _free = record;
     }
 
     private int NewRecord()

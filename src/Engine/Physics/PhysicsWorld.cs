@@ -52,7 +52,7 @@ public sealed class PhysicsWorld
     // By slot: 2 x step for a body of this step, one more once it has its place in the sweep.
     private int[] _sweepMark = new int[64];
     // Pairs that began this step, put in event order before anything hears of them.
-    private readonly List<NewPair> _newPairs = new(32);
+    private readonly List<NewPair> _newPairs = new(256);
     // Colliders that hold the record of at least one overlapping pair.
     private readonly List<Collider> _holders = new(64);
     private readonly ContactTable _contacts = new();
