@@ -15,6 +15,7 @@ internal sealed class HookRegistry
     private readonly List<Script> _startBatch = new();
     private int _deadTickers, _deadLateTickers;
     private int _nextToken;
+    private bool _running;
 
     private readonly record struct Entry(Script Script, int Token);
 
@@ -49,11 +50,14 @@ internal sealed class HookRegistry
         }
         if (s.TickToken == 0 && MethodCache.Overrides_(type, "Tick"))
         {
+            // Dead entries take room too: drop them first rather than grow the list (not mid-pass).
+            if (_tickers.Count == _tickers.Capacity && _deadTickers > 0 && !_running) { Compact(_tickers, late: false); _deadTickers = 0; }
             s.TickToken = ++_nextToken;
             _tickers.Add(new Entry(s, s.TickToken));
         }
         if (s.LateTickToken == 0 && MethodCache.Overrides_(type, "LateTick"))
         {
+            if (_lateTickers.Count == _lateTickers.Capacity && _deadLateTickers > 0 && !_running) { Compact(_lateTickers, late: true); _deadLateTickers = 0; }
             s.LateTickToken = ++_nextToken;
             _lateTickers.Add(new Entry(s, s.LateTickToken));
         }
@@ -108,8 +112,9 @@ internal sealed class HookRegistry
         list.RemoveRange(n, list.Count - n);
     }
 
-    private static void Run(List<Entry> list, bool late)
+    private void Run(List<Entry> list, bool late)
     {
+        _running = true;
         int n = list.Count; // scripts enabled during the pass wait for the next frame
         for (int i = 0; i < n; i++)
         {
@@ -121,5 +126,6 @@ internal sealed class HookRegistry
             }
             catch (Exception ex) { Diagnostics.Log.Exception(ex, s); }
         }
+        _running = false;
     }
 }
