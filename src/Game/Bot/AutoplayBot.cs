@@ -84,6 +84,7 @@ public sealed class AutoplayBot : IInputSource
         _pressedGirl = false;
         _videoTaken = false;
         _view.Reset();
+        _view.Prepare(world);
     }
 
     private void PressGirl(InputState input, World world)

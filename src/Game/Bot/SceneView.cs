@@ -34,6 +34,19 @@ internal sealed class SceneView
         Bar = null;
     }
 
+    /// <summary>
+    /// Looks the new scene over once while it is being built, keeping nothing: the first look of a process
+    /// grows the lists (and the runtime's type checks) to the level's size, so the bot's own garbage stays
+    /// out of the frames it plays.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        Refresh(world, float.PositiveInfinity);
+        Reset();
+        _dogs.Clear(); _keys.Clear(); _dogTraps.Clear(); _girlTraps.Clear();
+        _saws.Clear(); _jaws.Clear(); _springs.Clear(); _girl.Clear();
+    }
+
     public void Refresh(World world, float time)
     {
         if (time < _nextRefresh) return;

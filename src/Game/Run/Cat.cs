@@ -17,7 +17,13 @@ public partial class Cat : Script
     public SceneObject? itlerparent;
     public Animator? animkedi;
 
-    protected override void Start() => catTrigger = false;
+    private static readonly string[] DelayedNames = { nameof(kedi), nameof(asd) };
+
+    protected override void Start()
+    {
+        DelayedCalls.Warm(this, 0, DelayedNames);
+        catTrigger = false;
+    }
 
     protected override void Tick()
     {

@@ -26,8 +26,11 @@ public partial class DogTouch : Script
 
     private Rigidbody? _body;
 
+    private static readonly string[] DelayedNames = { nameof(tasmaKop), nameof(zipladi), nameof(karitextkapat) };
+
     protected override void Start()
     {
+        DelayedCalls.Warm(this, 0, DelayedNames);
         sagsol = false;
         zipladimi = false;
         alindimi = false;

@@ -111,8 +111,17 @@ public partial class Jump : Script
         baslangicKonum = 20.64f;
         skorbelirle = true;
         _settled = false;
+        _closeDue = double.PositiveInfinity;
+        // A best far ahead has the camera ask for a step of its glide every frame for 1.7 s: room for those.
+        DelayedCalls.Warm(this, 128, DelayedNames);
         MarkBest();
     }
+
+    private static readonly string[] DelayedNames =
+    {
+        nameof(highScoreIlerlet), nameof(kameraIlerletKapat), nameof(bebebebe), nameof(kadindurdur), nameof(garip),
+        nameof(gecikme), nameof(getcoinButtonOn), nameof(rvButtonInvoke), nameof(chestRoomAcil),
+    };
 
     protected override void Destroyed()
     {
@@ -230,7 +239,7 @@ public partial class Jump : Script
             Approach();
         }
         if (best - 21 >= score) Invoke(nameof(highScoreIlerlet), 1.7f);
-        Invoke(nameof(kameraIlerletKapat), 1.2f);
+        CloseApproachIn(1.2f);
     }
 
     private void Approach()
@@ -247,7 +256,7 @@ public partial class Jump : Script
         baslangicKonum = MathX.Lerp(baslangicKonum, highScoreKonumZ + 30f, timeElapsed * 17f);
         gidilecek = new Vector3(0f, 30.8f, baslangicKonum);
         MoveCameraTarget(gidilecek, timeElapsed * 0.5f);
-        Invoke(nameof(kameraIlerletKapat), 1.7f);
+        CloseApproachIn(1.7f);
         timeElapsed += Clock.DeltaTime;
     }
 
@@ -266,11 +275,26 @@ public partial class Jump : Script
         baslangicKonum = MathX.Lerp(baslangicKonum, highScoreKonumZ + 30f, timeElapsed * 17f);
         gidilecek = new Vector3(0f, 30.8f, baslangicKonum);
         MoveCameraTarget(gidilecek, timeElapsed * 2f);
-        Invoke(nameof(kameraIlerletKapat), 1.7f);
+        CloseApproachIn(1.7f);
         timeElapsed += Clock.DeltaTime;
     }
 
     public void kameraIlerletKapat() => kameraIlerlet = false;
+
+    // The finish asks every frame for the approach to close a while later. Closing only lowers a flag
+    // nothing raises again in the level, so only the earliest of those calls counts: keep that one pending
+    // instead of one a frame (some 175 at once, a list grown in play).
+    private double _closeDue = double.PositiveInfinity;
+
+    private void CloseApproachIn(float delay)
+    {
+        if (!kameraIlerlet) return;
+        double due = World.Time.TimeD + delay;
+        if (due >= _closeDue && IsInvoking(nameof(kameraIlerletKapat))) return;
+        CancelInvoke(nameof(kameraIlerletKapat));
+        Invoke(nameof(kameraIlerletKapat), delay);
+        _closeDue = due;
+    }
 
     private void Settle(float toStop, float toChestRoom)
     {

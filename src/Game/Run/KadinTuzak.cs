@@ -12,8 +12,11 @@ public partial class KadinTuzak : Script
     public SceneObject? kadincarpSes;
     public SceneObject? kadin;
 
+    private static readonly string[] DelayedNames = { nameof(canvasac), nameof(nexttimebuttonAc) };
+
     protected override void Start()
     {
+        DelayedCalls.Warm(this, 0, DelayedNames);
         tuzagaDegdimi = false;
         kadinanim = kadin?.GetComponent<Animator>();
     }

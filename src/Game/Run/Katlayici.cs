@@ -27,8 +27,11 @@ public partial class Katlayici : Script
     private int _shownScore = int.MinValue;
     private int _shownCoins = int.MinValue;
 
+    private static readonly string[] DelayedNames = { nameof(diamondSesCal), nameof(reklamizlet), nameof(sahneGec), nameof(spawner), nameof(spawnerkapat) };
+
     protected override void Start()
     {
+        DelayedCalls.Warm(this, 0, DelayedNames);
         if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
         timeLenght = 0f;
         carpanint = 0;

@@ -12,7 +12,13 @@ public class TuzakYay : Script
     public AudioClip? yaylituzak;
     public SceneObject? tuzakyay;
 
-    protected override void Start() => degdiMi = false;
+    private static readonly string[] DelayedNames = { nameof(boolkapa) };
+
+    protected override void Start()
+    {
+        DelayedCalls.Warm(this, 0, DelayedNames);
+        degdiMi = false;
+    }
 
     protected override void TriggerEntered(Collider other)
     {

@@ -60,8 +60,11 @@ public class chestroom : Script
     private static readonly Vector3 RewardOffset = new(3f, 0f, 0f);
     private static readonly Vector3 LabelOffset = new(-1.5f, 0.5f, 0f);
 
+    private static readonly string[] DelayedNames = { nameof(chestRoomKapat) };
+
     protected override void Start()
     {
+        DelayedCalls.Warm(this, 0, DelayedNames);
         _balance = elmasmiktar?.GetComponent<Text>();
         ilkuc = new List<SceneObject>();
         sonalti = new List<SceneObject>();

@@ -12,7 +12,13 @@ public partial class keytoplama : Script
     public SceneObject? keySes;
     public AudioClip? keyclip;
 
-    protected override void Start() => keyAldimi = false;
+    private static readonly string[] DelayedNames = { nameof(AnimKapa) };
+
+    protected override void Start()
+    {
+        DelayedCalls.Warm(this, 0, DelayedNames);
+        keyAldimi = false;
+    }
 
     protected override void TriggerEntered(Collider other)
     {

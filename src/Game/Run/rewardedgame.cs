@@ -36,8 +36,11 @@ public partial class rewardedgame : Script
         _premade.Make(diamondPrefab, 10);
     }
 
+    private static readonly string[] DelayedNames = { nameof(ReklamInvoku), nameof(diamondSesCal), nameof(spawner), nameof(spawnerkapat) };
+
     protected override void Start()
     {
+        DelayedCalls.Warm(this, 0, DelayedNames);
         if (oyunSonuCoin != null) oyunSonuCoin.Value = Katlayici.Digits(GameData.Coins);
         reklamizlendiMi = false;
         // Made with the level, not at the tap.
