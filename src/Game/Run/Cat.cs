@@ -7,7 +7,7 @@ namespace LeashRun.Game.Run;
 /// A cat: runs once the girl passes a cat trigger and takes one caught dog out of the pack; the dog follows
 /// it with a short lag until the cat's animation calls <see cref="kopekDestroy"/>.
 /// </summary>
-public partial class Cat : Script
+public partial class Cat : Script, IDelayedCallUser
 {
     public Transform? cat;
     public float hiz = 10f;
@@ -18,12 +18,10 @@ public partial class Cat : Script
     public Animator? animkedi;
 
     private static readonly string[] DelayedNames = { nameof(kedi), nameof(asd) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+    int IDelayedCallUser.PendingRoom => 16;
 
-    protected override void Start()
-    {
-        DelayedCalls.Warm(this, 0, DelayedNames);
-        catTrigger = false;
-    }
+    protected override void Start() => catTrigger = false;
 
     protected override void Tick()
     {

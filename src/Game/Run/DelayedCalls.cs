@@ -2,28 +2,47 @@ using LeashRun.Engine;
 
 namespace LeashRun.Game.Run;
 
+/// <summary>A script that asks for delayed calls by name in play.</summary>
+public interface IDelayedCallUser
+{
+    /// <summary>The methods it asks for by name.</summary>
+    string[] DelayedCallNames { get; }
+
+    /// <summary>How many of its calls may be pending at once, when that is more than a few.</summary>
+    int PendingRoom => 0;
+}
+
 /// <summary>
-/// Makes a script type's delayed calls ready while its level is being built: the first call of each method
-/// name in a process looks the method up and makes its call (and a script's first pending call takes a
-/// list), which would otherwise land on the frame a dog is caught or a key taken. The calls are asked for
-/// and cancelled at once, so nothing runs and nothing stays pending.
+/// Makes the delayed calls of a level's scripts ready while the level is built: the first call of each
+/// method name in a process looks the method up and makes its call, and a script asking for one a frame
+/// grows its list of pending calls, which would otherwise land on the frame a dog is caught, a key taken or
+/// the finish reached. The calls are asked for and cancelled at once: nothing runs, nothing stays pending.
 /// </summary>
 public static class DelayedCalls
 {
     private const float Never = 1e9f;
     private static readonly HashSet<Type> Warmed = new();
+    private static readonly List<Script> Scratch = new();
+
+    /// <summary>Readies the calls of every script of the world, active or not.</summary>
+    public static void WarmAll(World world)
+    {
+        foreach (var script in world.FindAll(includeInactive: true, Scratch))
+            if (script is IDelayedCallUser user) Warm(script, user);
+        Scratch.Clear();
+    }
 
     /// <summary>
-    /// Asks for and cancels each named call of <paramref name="script"/> once per type in the process, and
-    /// <paramref name="pending"/> calls of the first name, so its list of pending calls is already that long.
+    /// Asks for and cancels each named call once per script type in the process, and makes room for
+    /// <see cref="IDelayedCallUser.PendingRoom"/> pending calls on this script.
     /// </summary>
-    public static void Warm(Script script, int pending, params string[] names)
+    public static void Warm(Script script, IDelayedCallUser user)
     {
-        if (names.Length == 0) return;
+        var names = user.DelayedCallNames;
+        if (names.Length == 0 || script.IsInvoking()) return;
         if (Warmed.Add(script.GetType()))
             foreach (var name in names) { script.Invoke(name, Never); script.CancelInvoke(name); }
-        if (pending <= 1) return;
-        for (int i = 0; i < pending; i++) script.Invoke(names[0], Never);
-        script.CancelInvoke(names[0]);
+        for (int i = 0; i < user.PendingRoom; i++) script.Invoke(names[0], Never);
+        script.CancelInvoke();
     }
 }

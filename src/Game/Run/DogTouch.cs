@@ -8,7 +8,7 @@ namespace LeashRun.Game.Run;
 /// drops its leash at jump markers, records lane limits, and walks in step with the girl. Sits on the dog's
 /// body object, whose parent <see cref="deneme"/> is the carrier hung under the pack when caught.
 /// </summary>
-public partial class DogTouch : Script
+public partial class DogTouch : Script, IDelayedCallUser
 {
     public Animator? animkopek1;
     public SceneObject? player;
@@ -27,10 +27,10 @@ public partial class DogTouch : Script
     private Rigidbody? _body;
 
     private static readonly string[] DelayedNames = { nameof(tasmaKop), nameof(zipladi), nameof(karitextkapat) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
     protected override void Start()
     {
-        DelayedCalls.Warm(this, 0, DelayedNames);
         sagsol = false;
         zipladimi = false;
         alindimi = false;

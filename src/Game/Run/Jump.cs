@@ -12,9 +12,10 @@ namespace LeashRun.Game.Run;
 /// </summary>
 /// <remarks>
 /// Several steps schedule a delayed call in every frame while their condition holds, on purpose: the run
-/// on to the best marker and the end of the approach are timed from the last frame that asked for them.
+/// on to the best marker takes a step for every frame that asked, and the approach ends with the earliest
+/// of the calls asked to end it (the only one kept pending).
 /// </remarks>
-public partial class Jump : Script
+public partial class Jump : Script, IDelayedCallUser
 {
     public const int MarkerStep = 10;
     public const int MarkerCount = 40;
@@ -112,8 +113,6 @@ public partial class Jump : Script
         skorbelirle = true;
         _settled = false;
         _closeDue = double.PositiveInfinity;
-        // A best far ahead has the camera ask for a step of its glide every frame for 1.7 s: room for those.
-        DelayedCalls.Warm(this, 128, DelayedNames);
         MarkBest();
     }
 
@@ -122,6 +121,8 @@ public partial class Jump : Script
         nameof(highScoreIlerlet), nameof(kameraIlerletKapat), nameof(bebebebe), nameof(kadindurdur), nameof(garip),
         nameof(gecikme), nameof(getcoinButtonOn), nameof(rvButtonInvoke), nameof(chestRoomAcil),
     };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+    int IDelayedCallUser.PendingRoom => 128;
 
     protected override void Destroyed()
     {

@@ -1,7 +1,7 @@
 namespace LeashRun.Game.Run;
 
 /// <summary>A girl trap: stops the girl; after a pause the defeat screen offers the revive.</summary>
-public partial class KadinTuzak : Script
+public partial class KadinTuzak : Script, IDelayedCallUser
 {
     public SceneObject? canvas;
     public SceneObject? gameover;
@@ -13,10 +13,10 @@ public partial class KadinTuzak : Script
     public SceneObject? kadin;
 
     private static readonly string[] DelayedNames = { nameof(canvasac), nameof(nexttimebuttonAc) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
     protected override void Start()
     {
-        DelayedCalls.Warm(this, 0, DelayedNames);
         tuzagaDegdimi = false;
         kadinanim = kadin?.GetComponent<Animator>();
     }

@@ -10,7 +10,7 @@ namespace LeashRun.Game.Run;
 /// adds 10 to the finish score; the run timer runs while the run is on. The collect button pays the score
 /// in diamonds, reports the victory and the milestones, and moves on to the next level two seconds later.
 /// </summary>
-public partial class Katlayici : Script
+public partial class Katlayici : Script, IDelayedCallUser
 {
     public Text? carpantext;
     public Text? coinText;
@@ -28,10 +28,10 @@ public partial class Katlayici : Script
     private int _shownCoins = int.MinValue;
 
     private static readonly string[] DelayedNames = { nameof(diamondSesCal), nameof(reklamizlet), nameof(sahneGec), nameof(spawner), nameof(spawnerkapat) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
     protected override void Start()
     {
-        DelayedCalls.Warm(this, 0, DelayedNames);
         if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
         timeLenght = 0f;
         carpanint = 0;

@@ -4,7 +4,7 @@ using LeashRun.Game.Meta;
 namespace LeashRun.Game.Run;
 
 /// <summary>A spring trap: throws the first dog that steps on it into the air, then is spent.</summary>
-public class TuzakYay : Script
+public class TuzakYay : Script, IDelayedCallUser
 {
     public SceneObject? yay;
     public Transform? firla;
@@ -13,12 +13,9 @@ public class TuzakYay : Script
     public SceneObject? tuzakyay;
 
     private static readonly string[] DelayedNames = { nameof(boolkapa) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
-    protected override void Start()
-    {
-        DelayedCalls.Warm(this, 0, DelayedNames);
-        degdiMi = false;
-    }
+    protected override void Start() => degdiMi = false;
 
     protected override void TriggerEntered(Collider other)
     {

@@ -11,7 +11,7 @@ namespace LeashRun.Game.Run;
 /// the first three chests opened; later rooms keep their prize for the last six. Slots are numbered row
 /// by row from the top left; the room lives until the next scene load.
 /// </summary>
-public class chestroom : Script
+public class chestroom : Script, IDelayedCallUser
 {
     public const string OpenedFlag = "chestacildi";
     public const float RewardDelay = 1.4f;
@@ -61,10 +61,10 @@ public class chestroom : Script
     private static readonly Vector3 LabelOffset = new(-1.5f, 0.5f, 0f);
 
     private static readonly string[] DelayedNames = { nameof(chestRoomKapat) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
     protected override void Start()
     {
-        DelayedCalls.Warm(this, 0, DelayedNames);
         _balance = elmasmiktar?.GetComponent<Text>();
         ilkuc = new List<SceneObject>();
         sonalti = new List<SceneObject>();

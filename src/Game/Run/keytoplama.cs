@@ -3,7 +3,7 @@ using LeashRun.Game.Meta;
 namespace LeashRun.Game.Run;
 
 /// <summary>A key on the course: the girl picks it up into the key panel (three keys at most).</summary>
-public partial class keytoplama : Script
+public partial class keytoplama : Script, IDelayedCallUser
 {
     public SceneObject? keypanel;
     public SceneObject? key1;
@@ -13,12 +13,9 @@ public partial class keytoplama : Script
     public AudioClip? keyclip;
 
     private static readonly string[] DelayedNames = { nameof(AnimKapa) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
-    protected override void Start()
-    {
-        DelayedCalls.Warm(this, 0, DelayedNames);
-        keyAldimi = false;
-    }
+    protected override void Start() => keyAldimi = false;
 
     protected override void TriggerEntered(Collider other)
     {

@@ -8,7 +8,7 @@ namespace LeashRun.Game.Run;
 /// "5x") sets the multiplied amount. The video button stops the pointer and plays a rewarded video; when
 /// the reward is earned the player is paid the multiplied amount instead of the plain score.
 /// </summary>
-public partial class rewardedgame : Script
+public partial class rewardedgame : Script, IDelayedCallUser
 {
     public SceneObject? diamondPrefab;
     public SceneObject? nextLevelButton;
@@ -37,10 +37,10 @@ public partial class rewardedgame : Script
     }
 
     private static readonly string[] DelayedNames = { nameof(ReklamInvoku), nameof(diamondSesCal), nameof(spawner), nameof(spawnerkapat) };
+    string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
     protected override void Start()
     {
-        DelayedCalls.Warm(this, 0, DelayedNames);
         if (oyunSonuCoin != null) oyunSonuCoin.Value = Katlayici.Digits(GameData.Coins);
         reklamizlendiMi = false;
         // Made with the level, not at the tap.

@@ -1,3 +1,4 @@
+using LeashRun.Engine;
 using LeashRun.Game.App;
 using LeashRun.Game.Levels;
 using LeashRun.Game.Run;
@@ -38,6 +39,7 @@ public static partial class LevelScene
 
         // Last, as the spawner places its dogs the moment it exists.
         BindSpawner(ctx);
+        DelayedCalls.WarmAll(World.Current);
         return ctx;
     }
 
