@@ -342,7 +342,7 @@ public partial class Jump : Script, IDelayedCallUser
     public void eventYolla()
     {
         if (!eventyolla) return;
-        RunServices.Current.SendEvent("High_score", "users", GameData.Bestscore);
+        RunServices.Current.SendEvent("High_score", "users", BoxedInts.Of(GameData.Bestscore));
         eventyolla = false;
     }
 

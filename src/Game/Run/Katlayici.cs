@@ -73,8 +73,8 @@ public partial class Katlayici : Script, IDelayedCallUser
     public static void SendVictory()
     {
         LeashRun.Engine.Diagnostics.Log.Info("Level " + GameData.LevelId + " won in " + (int)timeLenght + " s");
-        RunServices.Current.SendEvent("level_victory", "Level_id", GameData.LevelId);
-        RunServices.Current.SendEvent("level_victory", "Level_time_length", (int)timeLenght);
+        RunServices.Current.SendEvent("level_victory", "Level_id", BoxedInts.Of(GameData.LevelId));
+        RunServices.Current.SendEvent("level_victory", "Level_time_length", BoxedInts.Of((int)timeLenght));
     }
 
     public void NextLevelButton()
@@ -126,5 +126,18 @@ public partial class Katlayici : Script, IDelayedCallUser
         mine.AnchoredPosition += theirs.CenterOnCanvas - mine.CenterOnCanvas;
     }
 
-    internal static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // Scores and coins move in tens: their texts below 20,000 are made once for the process, with the first
+    // level, so the result screen's counters make none as they change.
+    private const int KeptTens = 2000;
+    private static readonly string[] Tens = MakeTens();
+
+    private static string[] MakeTens()
+    {
+        var tens = new string[KeptTens];
+        for (int i = 0; i < KeptTens; i++) tens[i] = (i * 10).ToString(CultureInfo.InvariantCulture);
+        return tens;
+    }
+
+    internal static string Digits(int value) =>
+        value >= 0 && value % 10 == 0 && value / 10 < KeptTens ? Tens[value / 10] : value.ToString(CultureInfo.InvariantCulture);
 }

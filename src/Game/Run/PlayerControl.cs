@@ -99,7 +99,7 @@ public partial class PlayerControl : Script
     {
         if (canvasKapat == 0)
         {
-            RunServices.Current.SendEvent("level_started", "Level_id", GameData.LevelId);
+            RunServices.Current.SendEvent("level_started", "Level_id", BoxedInts.Of(GameData.LevelId));
             Log.Info("Level " + GameData.LevelId + " started");
             sliderOyunici?.SetActive(true);
             backgroundSaydam?.SetActive(false);

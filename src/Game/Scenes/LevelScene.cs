@@ -40,6 +40,8 @@ public static partial class LevelScene
         // Last, as the spawner places its dogs the moment it exists.
         BindSpawner(ctx);
         DelayedCalls.WarmAll(World.Current);
+        BoxedInts.Prepare();
+        _ = Katlayici.Digits(0);
         return ctx;
     }
 
