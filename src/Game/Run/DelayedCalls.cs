@@ -21,15 +21,17 @@ public interface IDelayedCallUser
 public static class DelayedCalls
 {
     private const float Never = 1e9f;
+    // Tests run worlds on several threads at once.
     private static readonly HashSet<Type> Warmed = new();
-    private static readonly List<Script> Scratch = new();
+    [ThreadStatic] private static List<Script>? _scratch;
 
     /// <summary>Readies the calls of every script of the world, active or not.</summary>
     public static void WarmAll(World world)
     {
-        foreach (var script in world.FindAll(includeInactive: true, Scratch))
+        var scripts = world.FindAll(includeInactive: true, _scratch ??= new List<Script>());
+        foreach (var script in scripts)
             if (script is IDelayedCallUser user) Warm(script, user);
-        Scratch.Clear();
+        scripts.Clear();
     }
 
     /// <summary>
@@ -40,7 +42,9 @@ public static class DelayedCalls
     {
         var names = user.DelayedCallNames;
         if (names.Length == 0 || script.IsInvoking()) return;
-        if (Warmed.Add(script.GetType()))
+        bool first;
+        lock (Warmed) first = Warmed.Add(script.GetType());
+        if (first)
             foreach (var name in names) { script.Invoke(name, Never); script.CancelInvoke(name); }
         for (int i = 0; i < user.PendingRoom; i++) script.Invoke(names[0], Never);
         script.CancelInvoke();

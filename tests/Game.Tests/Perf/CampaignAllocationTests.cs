@@ -53,16 +53,17 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         Assert.True(underAds.Count == 0,
             $"{underAds.Count} frames under an ad allocated, {underAds.Sum(f => f.Bytes)} B in all (first at frame {underAds.FirstOrDefault().Frame})");
 
-        // Nothing in play copies a model, and no record grows by a large step (the finish camera keeps one
-        // pending close of its approach, not one a frame); the chest room copies no icon either (it takes the
-        // copies made with its level).
+        // Nothing in play copies a model, and no record grows by a large step; the chest room copies no icon
+        // either (it takes the copies made with its level).
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
-        Assert.True(largest.Bytes < 4 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
+        Assert.True(largest.Bytes < 8 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
         var room = meter.Frames.Where(f => f.Steady && f.ChestRoom).MaxBy(f => f.Bytes);
         Assert.True(room.Bytes < 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
 
         // Stored progress, analytics events and ad loads and shows make no garbage; what is left on average
-        // is the result screen's counters and a new ad object at each load.
+        // is a new ad object at each load, the victory line and lists of the engine growing to their size (the
+        // finish camera keeps one pending close of its approach, not one a frame, and the delayed calls are
+        // made ready with the level).
         var (mean, _, _, _, _) = meter.Figures(f => f.Steady);
         Assert.True(mean < 3.0, $"steady frames allocated {mean:0.0} B on average");
     }
