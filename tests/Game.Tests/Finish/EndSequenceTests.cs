@@ -63,6 +63,27 @@ public sealed class EndSequenceTests : RunTestBase
         Assert.Equal("HIGH SCORE", MarkerText(best));
     }
 
+    [Theory]
+    [InlineData(120, 120)] // near: the end of the approach is asked for every frame from the comparison on
+    [InlineData(100, 70)] // far: asked for 1.2 s ahead, then 1.7 s ahead by each step of the run on
+    [InlineData(50, 80)] // a new best: asked for 1.7 s ahead every frame of the flight
+    public void The_approach_ends_with_the_earliest_call_asked_for_it(int best, int score)
+    {
+        Level(best);
+        _finish.ReachJump(score);
+        var jump = _finish.Area.Jump;
+        float asked = float.NaN, ended = float.NaN, delay = best >= score ? 1.2f : 1.7f;
+        for (int i = 0; i < 720 && float.IsNaN(ended); i++)
+        {
+            Host.Step();
+            if (float.IsNaN(asked) && jump.IsInvoking(nameof(Jump.kameraIlerletKapat))) asked = Host.World.Time.Time;
+            if (!jump.kameraIlerlet) ended = Host.World.Time.Time;
+        }
+        Assert.False(float.IsNaN(ended), "the approach never ended");
+        // Due 1.2 (or 1.7) s after the first ask, run in the first frame after that.
+        Assert.InRange(ended - asked, delay - 1e-3f, delay + 1f / 60f + 1e-3f);
+    }
+
     [Fact]
     public void Far_case_visits_the_reached_marker_then_runs_on_to_the_best()
     {
