@@ -11,10 +11,10 @@ public class Image : Component
     private Color _color = Color.White;
     private bool _raycastTarget = true;
 
-    public Color Color { get => _color; set { _color = value; UiSystem.Changed(this); } }
+    public Color Color { get => _color; set { if (UiSystem.Set(ref _color, value)) UiSystem.Changed(this); } }
     public ImageShape Shape { get; set; } = ImageShape.Rect;
     public float CornerRadius { get; set; }
-    public bool RaycastTarget { get => _raycastTarget; set { _raycastTarget = value; UiSystem.Changed(this); } }
+    public bool RaycastTarget { get => _raycastTarget; set { if (UiSystem.Set(ref _raycastTarget, value)) UiSystem.Changed(this); } }
 
     internal override void OnEnabledInternal() => UiSystem.Changed(this);
     internal override void OnDisabledInternal() => UiSystem.Changed(this);
@@ -40,7 +40,7 @@ public sealed class Text : Component
     public bool Bold { get; set; }
     public Color Shadow { get; set; } = Color.Clear;
     private bool _raycastTarget;
-    public bool RaycastTarget { get => _raycastTarget; set { _raycastTarget = value; UiSystem.Changed(this); } }
+    public bool RaycastTarget { get => _raycastTarget; set { if (UiSystem.Set(ref _raycastTarget, value)) UiSystem.Changed(this); } }
 
     internal override void OnEnabledInternal() => UiSystem.Changed(this);
     internal override void OnDisabledInternal() => UiSystem.Changed(this);

@@ -16,7 +16,7 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set { _sortOrder = value; UiSystem.Changed(this); }
+        set { if (UiSystem.Set(ref _sortOrder, value)) UiSystem.Changed(this); }
     }
 
     public static readonly Rect Full = new(0, 0, 1080, 1920);
@@ -42,11 +42,11 @@ public sealed class UIRect : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; UiSystem.Changed(this); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; UiSystem.Changed(this); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; UiSystem.Changed(this); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; UiSystem.Changed(this); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; UiSystem.Changed(this); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (UiSystem.Set(ref _anchorMin, value)) UiSystem.Changed(this); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (UiSystem.Set(ref _anchorMax, value)) UiSystem.Changed(this); } }
+    public Vector2 Pivot { get => _pivot; set { if (UiSystem.Set(ref _pivot, value)) UiSystem.Changed(this); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (UiSystem.Set(ref _anchoredPosition, value)) UiSystem.Changed(this); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (UiSystem.Set(ref _sizeDelta, value)) UiSystem.Changed(this); } }
 
     internal override void OnEnabledInternal() => UiSystem.Changed(this);
     internal override void OnDisabledInternal() => UiSystem.Changed(this);
@@ -103,7 +103,7 @@ public sealed class UIGroup : Component
 
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get => _blocksRaycasts; set { _blocksRaycasts = value; UiSystem.Changed(this); } }
+    public bool BlocksRaycasts { get => _blocksRaycasts; set { if (UiSystem.Set(ref _blocksRaycasts, value)) UiSystem.Changed(this); } }
 
     internal override void OnEnabledInternal() => UiSystem.Changed(this);
     internal override void OnDisabledInternal() => UiSystem.Changed(this);

@@ -38,13 +38,24 @@ public sealed class UiSystem
     // (an element set before it is attached counts once it is: attaching changes the tree).
     private int _changes;
 
+    /// <summary>
+    /// Stores a setting as given and says whether it differs from before: a badge or bar that sets the same
+    /// colour or place every frame must not throw the held pointer's last answer away each frame.
+    /// </summary>
+    internal static bool Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        bool changed = !field.Equals(value);
+        field = value;
+        return changed;
+    }
+
     internal static void Changed(Component c)
     {
         if (c.IsAlive) c.World.Ui._changes++;
     }
 
     // The last answer, and what it was worked out from: the point, the counts of changes, and every transform
-    // whose scale placed a rectangle on the way, with its version.
+    // whose scale placed a rectangle on the way, with its version and the scale it had.
     private bool _hasLast;
     private Vector2 _lastPoint;
     private Component? _lastHit;
@@ -52,6 +63,7 @@ public sealed class UiSystem
     private int _lastHierarchy;
     private Transform[] _placed = new Transform[128];
     private long[] _placedVersions = new long[128];
+    private Vector3[] _placedScales = new Vector3[128];
     private int _placedCount;
 
     // Sort order, then age; an insertion sort, as the list is short and mostly in order already.
@@ -144,7 +156,14 @@ public sealed class UiSystem
     private bool PlacedUnmoved()
     {
         for (int i = 0; i < _placedCount; i++)
-            if (_placed[i].LocalVersion != _placedVersions[i]) return false;
+        {
+            var t = _placed[i];
+            long v = t.LocalVersion;
+            if (v == _placedVersions[i]) continue;
+            // Set again to the scale it had (a badge re-scaled each frame at rest): the rectangle stands.
+            if (t.LocalScale != _placedScales[i]) return false;
+            _placedVersions[i] = v;
+        }
         return true;
     }
 
@@ -154,8 +173,10 @@ public sealed class UiSystem
         {
             Array.Resize(ref _placed, _placedCount * 2);
             Array.Resize(ref _placedVersions, _placedCount * 2);
+            Array.Resize(ref _placedScales, _placedCount * 2);
         }
         _placed[_placedCount] = t;
+        _placedScales[_placedCount] = t.LocalScale;
         _placedVersions[_placedCount++] = t.LocalVersion;
     }
 

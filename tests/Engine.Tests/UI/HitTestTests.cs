@@ -152,7 +152,7 @@ public class HitTestTests
         foreach (var c in host.World.FindAll<Canvas>(includeInactive: true)) Collect(c.Owner, all);
         var o = all[rng.Next(all.Count)];
         var comps = o.Components;
-        switch (rng.Next(12))
+        switch (rng.Next(14))
         {
             case 0: o.SetActive(!o.ActiveSelf); return "active " + o.Name;
             case 1: if (comps.Count > 0) comps[rng.Next(comps.Count)].Enabled ^= true; return "enabled on " + o.Name;
@@ -173,6 +173,16 @@ public class HitTestTests
                 n.AddComponent<UIRect>().Stretch(rng.Next(0, 300), rng.Next(0, 300), rng.Next(0, 300), rng.Next(0, 300));
                 n.AddComponent<Image>();
                 return "added under " + o.Name;
+            case 12:
+                // Set again as it stands, or moved away and back between two asks: the rectangle is where it was.
+                var scale = o.Transform.LocalScale;
+                if (rng.Next(2) == 0) o.Transform.LocalScale = scale * 3f;
+                o.Transform.LocalScale = scale;
+                return "scale set back " + o.Name;
+            case 13:
+                if (o.GetComponent<Image>() is { } im3) im3.Color = im3.Color;
+                if (o.GetComponent<UIRect>() is { } r3) r3.AnchoredPosition = r3.AnchoredPosition;
+                return "set again " + o.Name;
             default:
                 if (o.GetComponent<Canvas>() == null) SceneObject.Destroy(o);
                 host.Step();
