@@ -8,25 +8,26 @@ public static class Shapes
     public static bool RayAabb(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t)
     {
         float tmin = 0f, tmax = float.MaxValue;
-        for (int i = 0; i < 3; i++)
+        if (!Slab(o.X, d.X, min.X, max.X, ref tmin, ref tmax)
+            || !Slab(o.Y, d.Y, min.Y, max.Y, ref tmin, ref tmax)
+            || !Slab(o.Z, d.Z, min.Z, max.Z, ref tmin, ref tmax))
         {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float mn = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
-            float mx = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(di) < 1e-9f)
-            {
-                if (oi < mn || oi > mx) { t = 0; return false; }
-                continue;
-            }
-            float a = (mn - oi) / di, b = (mx - oi) / di;
-            if (a > b) (a, b) = (b, a);
-            tmin = MathF.Max(tmin, a);
-            tmax = MathF.Min(tmax, b);
-            if (tmin > tmax) { t = 0; return false; }
+            t = 0;
+            return false;
         }
         t = tmin;
         return true;
+    }
+
+    /// <summary>Narrows the ray's span to one axis's slab; false once the span is empty.</summary>
+    private static bool Slab(float oi, float di, float mn, float mx, ref float tmin, ref float tmax)
+    {
+        if (MathF.Abs(di) < 1e-9f) return !(oi < mn || oi > mx);
+        float a = (mn - oi) / di, b = (mx - oi) / di;
+        if (a > b) (a, b) = (b, a);
+        tmin = MathF.Max(tmin, a);
+        tmax = MathF.Min(tmax, b);
+        return !(tmin > tmax);
     }
 
     public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, out float t)

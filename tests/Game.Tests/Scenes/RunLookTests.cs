@@ -145,6 +145,44 @@ public sealed class MarkerScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_sight_line_is_hidden_exactly_when_it_meets_a_blocker_even_grazing_one()
+    {
+        _f.BuildLevel(new LevelData { Number = 1, CourseLength = 400f });
+        _f.Host.Step();
+        var screen = SceneObject.Find("FinishArea")!.GetComponent<MarkerScreen>()!;
+        var boxes = screen.blockers.Select(r =>
+        {
+            var half = r.Size * r.Transform.LossyScale / 2f;
+            var c = r.Transform.Position + r.Offset;
+            return (Min: c - half, Max: c + half);
+        }).ToList();
+        bool Plain(Vector3 eye, Vector3 point) =>
+            boxes.Any(b => LeashRun.Engine.Physics.Shapes.RayAabb(eye, point - eye, b.Min, b.Max, out float t) && t <= 1f);
+
+        var rng = new Random(5);
+        var marker = screen.markers[0].Transform.Position;
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        int hidden = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var b = boxes[rng.Next(boxes.Count)];
+            // Lines from cameras before and above the finish to the markers, and lines ending on, just short of
+            // or just past a blocker's faces and corners.
+            var eye = new Vector3(R(-20f, 20f), R(-5f, 40f), marker.Z - R(0f, 120f));
+            Vector3 point = (i % 3) switch
+            {
+                0 => screen.markers[rng.Next(screen.markers.Count)].Transform.Position,
+                1 => new Vector3(rng.Next(2) == 0 ? b.Min.X : b.Max.X, rng.Next(2) == 0 ? b.Min.Y : b.Max.Y, rng.Next(2) == 0 ? b.Min.Z : b.Max.Z),
+                _ => Vector3.Lerp(b.Min, b.Max, (float)rng.NextDouble()) + new Vector3(R(-1e-3f, 1e-3f), R(-1e-3f, 1e-3f), R(-1e-3f, 1e-3f)),
+            };
+            bool expected = Plain(eye, point);
+            if (expected) hidden++;
+            Assert.True(expected == screen.Hidden(eye, point), $"line {i} from {eye} to {point}");
+        }
+        Assert.InRange(hidden, 2000, 18000);
+    }
+
+    [Fact]
     public void The_key_panel_steps_aside_once_the_finish_line_is_crossed()
     {
         var ctx = _f.BuildLevel(new LevelData { Number = 1, CourseLength = 400f });
