@@ -87,13 +87,8 @@ public class HeadlessDevice : IDeviceServices
         if (AnswerLoopbackAtOnce && IPAddress.IsLoopback(address)) return LoopbackReply;
         // Sent from a worker: the system's ping opens a socket for every send (some 2.5 KB each), work and
         // garbage the game's frame has no need to carry.
-        return SendFromWorker(address, timeoutMs);
+        return PingWorker.Send(address, timeoutMs);
     }
-
-    // Apart from PingAsync: a lambda there capturing its arguments would make its closure on every call,
-    // the answers known at once included.
-    private static Task<PingResult> SendFromWorker(IPAddress address, int timeoutMs) =>
-        Task.Run(() => SendPingAsync(address, timeoutMs));
 
     // Hosts are parsed once each: the probe asks for the same few every two seconds.
     private readonly Dictionary<string, IPAddress?> _parsed = new(StringComparer.Ordinal);
@@ -106,20 +101,6 @@ public class HeadlessDevice : IDeviceServices
             var address = IPAddress.TryParse(host, out var a) ? a : null;
             if (_parsed.Count < 64) _parsed[host] = address;
             return address;
-        }
-    }
-
-    private static async Task<PingResult> SendPingAsync(IPAddress address, int timeoutMs)
-    {
-        try
-        {
-            using var ping = new Ping();
-            var reply = await ping.SendPingAsync(address, timeoutMs).ConfigureAwait(false);
-            return new PingResult(true, reply.Status == IPStatus.Success ? (int)reply.RoundtripTime : -1);
-        }
-        catch (Exception ex) when (ex is PingException or InvalidOperationException or System.Net.Sockets.SocketException)
-        {
-            return new PingResult(true, -1);
         }
     }
 
@@ -158,6 +139,96 @@ public class HeadlessDevice : IDeviceServices
     {
         Vibrations++;
         VibrateHandler?.Invoke();
+    }
+}
+
+/// <summary>
+/// Sends real pings on a worker thread of its own, so the asking thread allocates nothing: the task it
+/// is handed was made beforehand by the worker, and its request goes into a ring of slots made once.
+/// Ask more often than the worker can keep up with and the extra tasks are made on the asking thread.
+/// </summary>
+internal static class PingWorker
+{
+    private const int Slots = 16;
+
+    private struct Request
+    {
+        public IPAddress Address;
+        public int TimeoutMs;
+        public TaskCompletionSource<PingResult> Answer;
+    }
+
+    private static readonly Request[] Queue = new Request[Slots];
+    private static readonly TaskCompletionSource<PingResult>?[] Ready = new TaskCompletionSource<PingResult>?[Slots];
+    private static readonly SemaphoreSlim Waiting = new(0);
+    private static readonly object Gate = new();
+    private static readonly Task<PingResult> Stuck = Task.FromResult(new PingResult(true, -1));
+    private static int _head, _count, _ready;
+
+    static PingWorker()
+    {
+        for (int i = 0; i < Slots; i++) Ready[i] = new TaskCompletionSource<PingResult>();
+        _ready = Slots;
+        new Thread(Run) { IsBackground = true, Name = "ping" }.Start();
+    }
+
+    /// <summary>Queues one echo; the task completes on the worker's side.</summary>
+    public static Task<PingResult> Send(IPAddress address, int timeoutMs)
+    {
+        TaskCompletionSource<PingResult> answer;
+        lock (Gate)
+        {
+            if (_count == Slots) return Stuck; // the worker cannot keep up: no reply
+            if (_ready > 0)
+            {
+                answer = Ready[--_ready]!;
+                Ready[_ready] = null;
+            }
+            else answer = new TaskCompletionSource<PingResult>();
+            Queue[(_head + _count) % Slots] = new Request { Address = address, TimeoutMs = timeoutMs, Answer = answer };
+            _count++;
+        }
+        Waiting.Release();
+        return answer.Task;
+    }
+
+    private static void Run()
+    {
+        while (true)
+        {
+            Waiting.Wait();
+            Request r;
+            lock (Gate)
+            {
+                r = Queue[_head];
+                Queue[_head] = default;
+                _head = (_head + 1) % Slots;
+                _count--;
+            }
+            _ = Answer(r);
+            // The next asker's task, made here rather than on the asking thread.
+            var fresh = new TaskCompletionSource<PingResult>();
+            lock (Gate)
+            {
+                if (_ready < Slots) Ready[_ready++] = fresh;
+            }
+        }
+    }
+
+    private static async Task Answer(Request r)
+    {
+        PingResult result;
+        try
+        {
+            using var ping = new Ping();
+            var reply = await ping.SendPingAsync(r.Address, r.TimeoutMs).ConfigureAwait(false);
+            result = new PingResult(true, reply.Status == IPStatus.Success ? (int)reply.RoundtripTime : -1);
+        }
+        catch (Exception ex) when (ex is PingException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            result = new PingResult(true, -1);
+        }
+        r.Answer.TrySetResult(result);
     }
 }
 
