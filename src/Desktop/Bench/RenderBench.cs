@@ -14,9 +14,10 @@ namespace LeashRun.Desktop.Bench;
 
 /// <summary>
 /// --bench-render: level 1 played with a pack of 40 dogs on leashes, each game frame (simulation, meshes,
-/// shadows, particles, UI, present) followed at once by a bare-Raylib frame replaying that frame's own instanced mesh
-/// draws with the same shader and present, so drift of the machine falls on both sides alike. The bare
-/// side has the meshes only: it is what Raylib costs for what the game asks of it in meshes. No frame cap.
+/// shadows, particles, UI, present) followed at once by a bare-Raylib frame replaying that frame's own draw list
+/// (the instanced mesh draws with the same shaders, then the labels' and UI's 2D calls) and present, so drift of
+/// the machine falls on both sides alike: the bare side is what Raylib costs for what the game asks of it.
+/// "Draw calls" counts the instanced mesh draws; the 2D calls go into Raylib's batch. No frame cap.
 /// </summary>
 public static class RenderBench
 {
@@ -42,10 +43,12 @@ public static class RenderBench
 
         // Room for a frame's record made up front, so growing it is not counted as the game's.
         var draws = new List<RecordedBatch>(1024);
+        var calls2D = new List<Recorded2D>(16384);
         renderer.RecordedPlacements.EnsureCapacity(16384);
         double gameMs = 0, bareMs = 0;
         long allocated = 0;
         int drawCalls = 0;
+        long shapes = 0;
         var sw = new Stopwatch();
         for (int i = 0; i < Frames; i++)
         {
@@ -54,16 +57,20 @@ public static class RenderBench
             draws.Clear();
             renderer.RecordedPlacements.Clear();
             renderer.Record = draws;
+            calls2D.Clear();
+            Draw2D.Record = calls2D;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Present(session, canvas, box);
             gameMs += sw.Elapsed.TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             renderer.Record = null;
+            Draw2D.Record = null;
             drawCalls += draws.Count;
+            shapes += calls2D.Count;
             var bare = renderer.BareScene();
             sw.Restart();
-            BareFrame(canvas, renderer, bare, draws, box);
+            BareFrame(canvas, renderer, bare, draws, calls2D, box);
             bareMs += sw.Elapsed.TotalMilliseconds;
         }
         gameMs /= Frames;
@@ -72,7 +79,7 @@ public static class RenderBench
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"render bench: level 1 with a pack, canvas {CanvasTarget.Width}x{CanvasTarget.Height} drawn at {canvas.Texture.Texture.Width}x{canvas.Texture.Texture.Height}, window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Frames} game frames each followed by a bare one, no frame cap"));
         Console.WriteLine(string.Create(inv, $"  game frame (simulation + meshes + shadows + particles + UI + present): {gameMs:0.000} ms  ({1000 / gameMs:0} fps)"));
-        Console.WriteLine(string.Create(inv, $"  bare Raylib, the same mesh draws + present: {bareMs:0.000} ms  ({1000 / bareMs:0} fps)"));
+        Console.WriteLine(string.Create(inv, $"  bare Raylib, the same mesh draws + the same {shapes / Frames} 2D calls (text, shapes, clips) + present: {bareMs:0.000} ms  ({1000 / bareMs:0} fps)"));
         Console.WriteLine(string.Create(inv, $"  start-up to first drawn frame: {firstFrameMs:0} ms (runtime start before Main: {startup.RuntimeStartMs:0} ms)"));
         Console.WriteLine(string.Create(inv, $"level frame: {dogs} dogs, {drawCalls / Frames} draw calls, {gameMs / bareMs:0.00} × bare Raylib, {allocated / Frames} bytes a frame, {gameMs:0.00} ms"));
         return 0;
@@ -111,13 +118,22 @@ public static class RenderBench
         Raylib.EndDrawing();
     }
 
-    private static void BareFrame(CanvasTarget canvas, SceneRenderer renderer, in BareScene scene, List<RecordedBatch> draws, Letterbox box)
+    private static void BareFrame(CanvasTarget canvas, SceneRenderer renderer, in BareScene scene, List<RecordedBatch> draws, List<Recorded2D> calls2D, Letterbox box)
     {
         canvas.Begin(scene.Background);
         Rlgl.SetClipPlanes(scene.Near, scene.Far);
         Raylib.BeginMode3D(scene.Camera);
         renderer.DrawRecorded(draws);
         Raylib.EndMode3D();
+        // The labels and UI in canvas units, as the game's frame sets them up.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(canvas.Scale, canvas.Scale, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Draw2D.Replay(calls2D);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.LoadIdentity();
         canvas.End();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

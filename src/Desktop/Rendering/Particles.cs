@@ -183,15 +183,15 @@ public sealed class Particles
                 case ParticleKind.Confetti:
                     // A turning flake: its width shrinks and grows as it spins.
                     float w = p.Size * MathF.Abs(MathF.Cos(p.Angle * 0.05f)) + 2f;
-                    Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, w, p.Size * 0.6f), new Vector2(w / 2, p.Size * 0.3f), p.Angle, c);
+                    Draw2D.DrawRectanglePro(new Rectangle(at.X, at.Y, w, p.Size * 0.6f), new Vector2(w / 2, p.Size * 0.3f), p.Angle, c);
                     break;
                 case ParticleKind.Sparkle:
                     float s = p.Size * (0.6f + 0.4f * MathF.Sin(p.Age * 20f));
-                    Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, s, s * 0.22f), new Vector2(s / 2, s * 0.11f), 45, c);
-                    Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, s, s * 0.22f), new Vector2(s / 2, s * 0.11f), 135, c);
+                    Draw2D.DrawRectanglePro(new Rectangle(at.X, at.Y, s, s * 0.22f), new Vector2(s / 2, s * 0.11f), 45, c);
+                    Draw2D.DrawRectanglePro(new Rectangle(at.X, at.Y, s, s * 0.22f), new Vector2(s / 2, s * 0.11f), 135, c);
                     break;
                 default:
-                    Raylib.DrawCircleV(at, p.Size * (p.Kind == ParticleKind.Smoke ? 0.5f + p.Age / p.Life : 0.5f), c);
+                    Draw2D.DrawCircleV(at, p.Size * (p.Kind == ParticleKind.Smoke ? 0.5f + p.Age / p.Life : 0.5f), c);
                     break;
             }
         }

@@ -59,7 +59,7 @@ public sealed unsafe class UiFont : IDisposable
                 var g = _font.Glyphs[gi];
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                 var dst = new Rectangle(x + (g.OffsetX - pad) * scale, at.Y + (g.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
+                Draw2D.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
             }
             x += Advance(gi, scale);
         }

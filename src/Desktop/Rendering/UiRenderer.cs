@@ -85,9 +85,9 @@ public sealed class UiRenderer
                 return;
             }
             float k = ScissorScale; // the clip is in the texture's pixels, not in canvas units
-            Raylib.BeginScissorMode((int)(r.X * k), (int)(r.Y * k), (int)MathF.Ceiling(r.Width * img.Fill * k), (int)MathF.Ceiling(r.Height * k));
+            Draw2D.BeginScissorMode((int)(r.X * k), (int)(r.Y * k), (int)MathF.Ceiling(r.Width * img.Fill * k), (int)MathF.Ceiling(r.Height * k));
             IconPainter.Draw(img.Shape, r, rl, radius);
-            Raylib.EndScissorMode();
+            Draw2D.EndScissorMode();
             return;
         }
         IconPainter.Draw(img.Shape, r, rl, radius);
@@ -163,10 +163,10 @@ public sealed class UiRenderer
         if (w > 0.5f) IconPainter.Panel(new Rect(bar.X, bar.Y, MathF.Max(w, barH), barH), Mirror.Color(s.FillColor, alpha), barH / 2f);
         var knob = new Vector2(bar.X + w, r.Y + r.Height / 2f);
         float kr = r.Height * 0.45f;
-        Raylib.DrawCircleV(knob + new Vector2(0, kr * 0.12f), kr, new RlColor(0, 0, 0, (int)(60 * alpha)));
+        Draw2D.DrawCircleV(knob + new Vector2(0, kr * 0.12f), kr, new RlColor(0, 0, 0, (int)(60 * alpha)));
         // A display-only bar (loading, course progress) keeps a white knob: grey read as a broken control.
-        Raylib.DrawCircleV(knob, kr, Mirror.Color(EColor.White, alpha));
-        if (!s.Interactable) Raylib.DrawCircleV(knob, kr * 0.45f, Mirror.Color(s.FillColor, alpha));
+        Draw2D.DrawCircleV(knob, kr, Mirror.Color(EColor.White, alpha));
+        if (!s.Interactable) Draw2D.DrawCircleV(knob, kr * 0.45f, Mirror.Color(s.FillColor, alpha));
     }
 
     private static void DrawOutline(Outline o, float alpha)
