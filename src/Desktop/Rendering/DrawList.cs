@@ -23,6 +23,8 @@ public sealed class DrawList
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Transparent> _transparent = new();
     private ViewVolume _view;
+    private World? _world;
+    private int _hierarchy;
 
     // Far to near, so nearer glass blends over what is behind it. A span sort with a kept delegate:
     // sorting a list by an IComparer makes a new delegate every call.
@@ -60,15 +62,22 @@ public sealed class DrawList
     {
         var ct = cam.Transform;
         _view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
-        _renderers.Clear();
-        world.FindAll(false, _renderers);
+        // Every renderer of the world, active or not, found again only when the hierarchy changed: walking
+        // all the world's components for them each frame cost more than placing them.
+        if (!ReferenceEquals(world, _world) || world.HierarchyVersion != _hierarchy)
+        {
+            _world = world;
+            _hierarchy = world.HierarchyVersion;
+            _renderers.Clear();
+            world.FindAll(true, _renderers);
+        }
         _transparent.Clear();
         Shadows.BeginFrame();
         int drawn = 0;
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.Enabled) continue;
+            if (!r.Enabled || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
             var w = WorldMatrix(r);
             if (r.BlobShadow) Shadows.AddCaster(w);
             else if (r.Mesh is MeshKind.Box or MeshKind.Plane or MeshKind.Cylinder) Shadows.AddGround(w);
@@ -159,13 +168,11 @@ public sealed class DrawList
     {
         var t = r.Transform;
         var w = Mirror.Trs(r.Offset, r.LocalRotation, r.Size) * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
-        if (!_motion.TryGet(r, out var animator, out var pose, out var body, out bool movesBody)) return w;
-        for (var p = t; p != null && !ReferenceEquals(p, animator.Transform); p = p.Parent)
+        if (!_motion.TryGetBend(r, _hierarchy, out var part, out var hinge, out var body, out bool movesBody)) return w;
+        if (part != null)
         {
-            if (!MotionCache.PartHinge(p.Owner.Name, pose, _motion.HeightOf(animator), out var hinge)) continue;
-            var pw = Mirror.Trs(p.Position, p.Rotation, p.LossyScale);
+            var pw = Mirror.Trs(part.Position, part.Rotation, part.LossyScale);
             if (Matrix4x4.Invert(pw, out var inv)) w = w * inv * hinge * pw;
-            break;
         }
         return movesBody ? w * body : w;
     }

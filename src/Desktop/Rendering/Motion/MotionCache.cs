@@ -13,6 +13,7 @@ public sealed class MotionCache
 {
     private const float Deg = MathF.PI / 180f;
     private readonly Dictionary<Animator, State> _states = new();
+    private readonly Dictionary<MeshRenderer, Link> _links = new();
     private readonly List<MeshRenderer> _scratch = new();
     private int _frame = -1;
 
@@ -25,45 +26,90 @@ public sealed class MotionCache
         public bool MovesBody;
     }
 
+    /// <summary>
+    /// What moves a renderer, found by walking up from it once and again only after the hierarchy changed
+    /// (a dog joins the pack, a part is added): its animator and the nearest hinged part between them.
+    /// Part names are taken as they were then; the game never renames a part in play.
+    /// </summary>
+    private sealed class Link
+    {
+        public int Hierarchy = -1;
+        public Animator? Animator;
+        public State? State;
+        public LeashRun.Engine.Transform? Part;
+        public Part Kind;
+    }
+
     /// <summary>Forgets animators of unloaded scenes.</summary>
     public void BeginFrame(int frame, bool sceneChanged)
     {
         _frame = frame;
-        if (sceneChanged) _states.Clear();
+        if (!sceneChanged) return;
+        _states.Clear();
+        _links.Clear();
     }
 
-    /// <summary>The pose of the animator over a renderer, or null when nothing moves it.</summary>
-    public bool TryGet(MeshRenderer renderer, out Animator animator, out MotionPose pose, out Matrix4x4 body, out bool movesBody)
+    /// <summary>
+    /// How an animator bends a renderer this frame: the nearest hinged part between them (null when none)
+    /// with its hinge in the part's own space, and the body pose. False when nothing moves the renderer.
+    /// </summary>
+    public bool TryGetBend(MeshRenderer renderer, int hierarchy, out LeashRun.Engine.Transform? part, out Matrix4x4 hinge, out Matrix4x4 body, out bool movesBody)
     {
-        animator = renderer.Owner.GetComponentInParent<Animator>()!;
-        pose = default; body = Matrix4x4.Identity; movesBody = false;
+        part = null; hinge = Matrix4x4.Identity; body = Matrix4x4.Identity; movesBody = false;
+        if (!_links.TryGetValue(renderer, out var link)) _links[renderer] = link = new Link();
+        if (link.Hierarchy != hierarchy) Resolve(renderer, link, hierarchy);
+        var animator = link.Animator;
         if (animator == null || animator.Style == MotionStyle.None || !animator.IsActiveAndEnabled) return false;
-        if (!_states.TryGetValue(animator, out var s)) _states[animator] = s = new State();
-        if (s.Frame != _frame)
-        {
-            s.Frame = _frame;
-            if (s.Height < 0f) s.Height = MeasureHeight(animator);
-            s.Pose = MotionSolver.Solve(animator, s.Height);
-            s.MovesBody = s.Pose.MovesBody;
-            if (s.MovesBody)
-            {
-                var t = animator.Transform;
-                var a = Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
-                Matrix4x4.Invert(a, out var inv);
-                s.Body = inv * s.Pose.BodyMatrix() * a;
-            }
-        }
-        pose = s.Pose; body = s.Body; movesBody = s.MovesBody;
+        var s = link.State ??= StateOf(animator);
+        Refresh(animator, s);
+        body = s.Body; movesBody = s.MovesBody;
+        if (link.Part == null) return true;
+        part = link.Part;
+        hinge = Hinge(link.Kind, s.Pose, s.Height);
         return true;
     }
 
-    public float HeightOf(Animator a) => _states.TryGetValue(a, out var s) ? s.Height : 1f;
-
-    /// <summary>The hinge of a named part under an animator, in the part's own space.</summary>
-    public static bool PartHinge(string name, in MotionPose p, float height, out Matrix4x4 hinge)
+    private void Resolve(MeshRenderer renderer, Link link, int hierarchy)
     {
-        var part = PartOf(name);
-        hinge = part switch
+        link.Hierarchy = hierarchy;
+        link.Animator = renderer.Owner.GetComponentInParent<Animator>();
+        link.State = null;
+        link.Part = null;
+        link.Kind = Part.None;
+        if (link.Animator == null) return;
+        for (var p = renderer.Transform; p != null && !ReferenceEquals(p, link.Animator.Transform); p = p.Parent)
+        {
+            var kind = PartOf(p.Owner.Name);
+            if (kind == Part.None) continue;
+            link.Part = p;
+            link.Kind = kind;
+            return;
+        }
+    }
+
+    private State StateOf(Animator animator)
+    {
+        if (!_states.TryGetValue(animator, out var s)) _states[animator] = s = new State();
+        return s;
+    }
+
+    // The pose is solved once a frame however many meshes hang under the animator.
+    private void Refresh(Animator animator, State s)
+    {
+        if (s.Frame == _frame) return;
+        s.Frame = _frame;
+        if (s.Height < 0f) s.Height = MeasureHeight(animator);
+        s.Pose = MotionSolver.Solve(animator, s.Height);
+        s.MovesBody = s.Pose.MovesBody;
+        if (!s.MovesBody) return;
+        var t = animator.Transform;
+        var a = Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+        Matrix4x4.Invert(a, out var inv);
+        s.Body = inv * s.Pose.BodyMatrix() * a;
+    }
+
+    private static Matrix4x4 Hinge(Part part, in MotionPose p, float height) =>
+        part switch
         {
             Part.LegL => Matrix4x4.CreateRotationX(p.LimbSwing * Deg),
             Part.LegR => Matrix4x4.CreateRotationX(-p.LimbSwing * Deg),
@@ -77,8 +123,6 @@ public sealed class MotionCache
             Part.Top => Matrix4x4.CreateTranslation(0f, 0.5f * height * p.SpringUp, 0f),
             _ => Matrix4x4.Identity,
         };
-        return part != Part.None;
-    }
 
     private enum Part { None, LegL, LegR, ArmL, ArmR, Tail, Lid, JawL, JawR, Top }
 
