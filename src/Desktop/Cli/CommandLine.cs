@@ -28,7 +28,7 @@ public static class CommandLine
     private static readonly Option<bool?> Demo = new("--demo") { Description = "Show the drawing demo scene instead of the game (the window plays the game unless this is given)" };
     private static readonly Option<string?> Ads = new("--ads") { Description = AdsHelp, HelpName = "LIST", CustomParser = OptionValues.Ads };
     private static readonly Option<bool> Stats = new("--stats") { Description = StatsHelp };
-    private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Play level 1 with a 40-dog pack, each frame against bare Raylib drawing its meshes, and print the figures; then exit" };
+    private static readonly Option<bool> BenchRender = new("--bench-render") { Description = "Play level 1 with a 40-dog pack, each frame against bare Raylib drawing the same draw list, and print the figures; then exit" };
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays: holds, steers to free dogs and around traps, collects, takes the multiplier video when offered (not with --input)" };
     private static readonly Option<string?> RemoteConfig = new("--remote-config") { Description = "Remote parameters from a JSON file or an https:// address instead of DATA/remote-config.json", HelpName = "PATH|URL", CustomParser = r => OptionValues.RemoteConfig(r, "--remote-config") };
