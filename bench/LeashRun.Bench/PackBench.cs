@@ -8,7 +8,9 @@ namespace LeashRun.Bench;
 /// hundred (the triggers must not test every pair). One operation is one frame of 1/60 s.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 2000)]
+// Warm-up long enough for the runtime's tiered compiler to finish: the first few thousand frames run
+// unoptimised code (about 110 us a 40-dog frame) and would be measured as the frame's cost.
+[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 6, invocationCount: 2000)]
 public class PackBench : PackBenchBase
 {
     private int _frame;

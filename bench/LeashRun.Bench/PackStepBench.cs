@@ -8,7 +8,9 @@ namespace LeashRun.Bench;
 /// operation (every dog's volume changes, as when the girl walks), and the animator step.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 4000)]
+// Warm-up long enough for the runtime's tiered compiler to finish: the first few thousand frames run
+// unoptimised code (about 110 us a 40-dog frame) and would be measured as the frame's cost.
+[SimpleJob(launchCount: 1, warmupCount: 6, iterationCount: 6, invocationCount: 4000)]
 public class PackStepBench : PackBenchBase
 {
     private int _op;

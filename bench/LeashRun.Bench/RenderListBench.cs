@@ -12,7 +12,9 @@ namespace LeashRun.Bench;
 /// draw list; nothing is drawn.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6, invocationCount: 2000)]
+// Warm-up long enough for the runtime's tiered compiler to finish: the first few thousand frames run
+// unoptimised code (about 110 us a 40-dog frame) and would be measured as the frame's cost.
+[SimpleJob(launchCount: 1, warmupCount: 12, iterationCount: 6, invocationCount: 2000)]
 public class RenderListBench : PackBenchBase
 {
     private MeshBatch _batch = null!;
