@@ -25,6 +25,14 @@ public sealed class GameProcess : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (wrapper == null && InterruptIgnoredHere())
+        {
+            // A test run that a shell started in the background ignores SIGINT and SIGQUIT, and a child inherits that:
+            // the game gets them back as a player's terminal gives them (env execs it, so the process id is the game's).
+            psi.FileName = "env";
+            psi.ArgumentList.Add("--default-signal=INT,QUIT");
+            psi.ArgumentList.Add("dotnet");
+        }
         if (wrapper != null)
         {
             // Test runs go in parallel: each Xvfb searches for a free display from a number of its own,
@@ -54,6 +62,19 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game with these arguments (plus --probe-hosts 127.0.0.1 for normal runs).</summary>
     public static GameProcess Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with these environment variables set (null: unset).</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => new(args, environment);
+
+    // Bit 1 of the SigIgn mask (/proc/self/status, hexadecimal) is signal 2, SIGINT.
+    private static bool InterruptIgnoredHere()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (string line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0b10) != 0;
+        return false;
+    }
 
     /// <summary>Runs the game to its end; throws when it takes longer than <paramref name="timeout"/>.</summary>
     public static (int Code, string Out, string Err) Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);

@@ -4,10 +4,10 @@ using System.Text.Json;
 namespace LeashRun.SystemTests;
 
 /// <summary>
-/// The game is killed (SIGKILL) at a random moment while the soak plays it, then started again on the same
-/// data folder, over and over. The soak prints each progress write before ("saving") and after ("saved")
-/// it is stored; at the next start every saved value must be back (a write caught mid-way may or may not
-/// be), the save file must parse and the game must start. LEASHRUN_KILL_ROUNDS sets the rounds (the long
+/// The game is killed (SIGKILL) while the soak plays it, just after a seeded one of its progress writes began
+/// or ended, then started again on the same data folder, over and over. The soak prints each progress write
+/// before ("saving") and after ("saved") it is stored; at the next start every saved value must be back (a
+/// write caught mid-way may or may not be), the save file must parse and the game must start. LEASHRUN_KILL_ROUNDS sets the rounds (the long
 /// run in the README uses 50 or more).
 /// </summary>
 public sealed class KillTests : IDisposable
@@ -48,14 +48,19 @@ public sealed class KillTests : IDisposable
             Assert.Empty(_dir.Files("*.corrupt-*"));
             AssertSaveFileParses(round);
 
-            Thread.Sleep(random.Next(100, 1500)); // the kill lands anywhere in play, not in game time
-            game.Kill();
-            foreach (var line in game.RemainingLines())
+            // The kill comes right after the soak reports a write, as it begins ("saving") or once it is stored
+            // ("saved"), a seeded number of reports after the round's first stored write: every round has a write
+            // to check, however slowly a busy machine plays.
+            int reportsLeft = random.Next(0, 8);
+            bool stored = false;
+            while (!stored || reportsLeft-- > 0)
             {
-                var (verb, key, value) = Split(line);
-                if (verb == "saving") inFlight[key] = value;
-                else if (verb == "saved") { saved[key] = value; inFlight.Remove(key); }
+                string? line = game.ReadLine(LineTimeout);
+                Assert.True(line != null, "round " + round + ": the soak ended or fell silent before its writes: " + game.Stderr);
+                stored |= Note(line!);
             }
+            game.Kill();
+            foreach (var line in game.RemainingLines()) Note(line);
         }
 
         // A last, normal start on what the kills left.
@@ -63,6 +68,15 @@ public sealed class KillTests : IDisposable
         Assert.True(code == 0, err);
         Assert.Empty(_dir.Files("*.corrupt-*"));
         Assert.True(writesChecked > 0, "no progress write was ever checked: the soak wrote nothing");
+
+        // A progress report of the soak; true when it says a write was stored.
+        bool Note(string line)
+        {
+            var (verb, key, value) = Split(line);
+            if (verb == "saving") inFlight[key] = value;
+            else if (verb == "saved") { saved[key] = value; inFlight.Remove(key); }
+            return verb == "saved";
+        }
     }
 
     private void AssertSaveFileParses(int round)

@@ -145,40 +145,27 @@ public sealed class OfflineTests : IDisposable
                 store.Add(HeldEventStage.Common, "held_" + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture),
                     new Dictionary<string, object> { ["n"] = i });
         }
-        Directory.CreateDirectory(_dir.File("analytics"));
-        string firebase = _dir.File(Path.Combine("analytics", "firebase.jsonl"));
-
-        int interrupted = 0;
-        for (int round = 0; round < 6 && interrupted < 2; round++)
+        // Each launch holds its delivery still at a chosen hand-over of an event to a back end and is killed
+        // there (SIGKILL): odd counts fall between an event's engine line and its Firebase line, even ones between
+        // two events; 1024 is the last hand-over of a second batch of 256, before that batch's end is stored.
+        int[] stallAt = [301, 700, 1024];
+        foreach (int at in stallAt)
         {
-            long before = File.Exists(firebase) ? new FileInfo(firebase).Length : 0;
-            int deliveredBefore = Lines("firebase.jsonl").Count(l => l.Name.StartsWith("held_", StringComparison.Ordinal));
-            using var game = GameProcess.Start("--headless", "--frames", "600", "--data-dir", _dir.Path,
+            int deliveredBefore = HeldDelivered("firebase.jsonl");
+            var stall = new Dictionary<string, string?> { [AnalyticsProvider.StallDeliveryVariable] = at.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            using var game = GameProcess.Start(stall, "--headless", "--frames", "600", "--data-dir", _dir.Path,
                 "--probe-hosts", "127.0.0.1", "--seed", "1");
-            // Killed as soon as a few hundred held events are through: in the middle of the delivery.
-            using var watcher = new FileSystemWatcher(_dir.File("analytics"), "firebase.jsonl")
-            {
-                NotifyFilter = NotifyFilters.Size | NotifyFilters.LastWrite,
-            };
-            watcher.Changed += (_, _) =>
-            {
-                try
-                {
-                    if (new FileInfo(firebase).Length > before + 30_000) game.Kill();
-                }
-                catch (Exception ex) when (ex is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
-                {
-                    // Already gone: a second change notice raced the first kill.
-                }
-            };
-            watcher.EnableRaisingEvents = true;
-            Assert.True(game.WaitForExit(Play.Timeout), "round " + round + ": the game did not end: " + game.Stderr);
-            watcher.EnableRaisingEvents = false;
+            string? line;
+            do line = game.ReadLogLine(Play.Timeout);
+            while (line != null && !line.Contains(AnalyticsProvider.DeliveryStalledMessage, StringComparison.Ordinal));
+            Assert.True(line != null, "hand-over " + at + ": the delivery never got there: " + game.Stderr);
+            game.Kill();
+            Assert.Equal(137, game.ExitCode); // 128 + SIGKILL
 
-            int deliveredAfter = Lines("firebase.jsonl").Count(l => l.Name.StartsWith("held_", StringComparison.Ordinal));
-            if (deliveredAfter > deliveredBefore && deliveredAfter < held) interrupted++;
+            int deliveredAfter = HeldDelivered("firebase.jsonl");
+            Assert.True(deliveredAfter > deliveredBefore && deliveredAfter < held,
+                $"hand-over {at}: {deliveredBefore} held events in firebase.jsonl before the launch, {deliveredAfter} after the kill");
         }
-        Assert.True(interrupted > 0, "no kill landed in the middle of a delivery");
 
         Assert.Equal(0, Play.Headless(_dir, 120).Code);
         foreach (string file in new[] { "firebase.jsonl", "engine.jsonl" })
@@ -190,5 +177,9 @@ public sealed class OfflineTests : IDisposable
             Assert.True(twice.Count == 0, file + ": sent more than once: " + string.Join(", ", twice.Take(10)));
         }
         Assert.Equal(0, HeldCount());
+        // Every launch after a kill found a delivery begun and never ended, and settled it.
+        Assert.Equal(stallAt.Length, _dir.Log.Split('\n').Count(l => l.Contains("the last launch ended while delivering held events", StringComparison.Ordinal)));
     }
+
+    private int HeldDelivered(string file) => Lines(file).Count(l => l.Name.StartsWith("held_", StringComparison.Ordinal));
 }

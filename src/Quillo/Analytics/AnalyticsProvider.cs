@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Sdk.Common;
@@ -26,6 +27,15 @@ public class AnalyticsProvider : Script
     // Events handed to a back end per stored transaction when held events are replayed.
     private const int DeliveryBatch = 256;
 
+    /// <summary>
+    /// Test hook: once this many copies of replayed events have been handed to back ends in a launch (an event
+    /// going to the engine and to Firebase counts two), the delivery stops where it is, logs
+    /// <see cref="DeliveryStalledMessage"/> and waits to be killed, so a kill test lands inside a delivery
+    /// however busy the machine is.
+    /// </summary>
+    public const string StallDeliveryVariable = "LEASHRUN_HELD_STALL_AFTER_HANDOVERS";
+    public const string DeliveryStalledMessage = "AnalyticsProvider: held-event delivery stalled for a kill after ";
+
     internal AnalyticsSettings? _settings;
     // Stacks: the end of each list is the top. Lists, so that the oldest can be dropped from the bottom.
     private readonly List<PendingEventData> _commonPendingEvents;
@@ -51,6 +61,8 @@ public class AnalyticsProvider : Script
     private bool _storeOpened;
     private long _heldOrder;
     private int _droppedHeld;
+    private readonly long _stallAfterHandovers = StallSetting();
+    private long _handovers;
     private readonly List<PendingEventData> _batch = new(DeliveryBatch);
     private readonly List<long> _batchIds = new(DeliveryBatch);
 
@@ -258,7 +270,11 @@ public class AnalyticsProvider : Script
         {
             if (_batchIds.Count > 0 && firebaseLog != null)
                 _store!.BeginDelivery(_batchIds, [(HeldEventStore.FirebaseSink, firebaseLog.DeliveryMark)]);
-            foreach (var pending in _batch) SendEventToFirebase(pending.Name, pending.Payload);
+            foreach (var pending in _batch)
+            {
+                SendEventToFirebase(pending.Name, pending.Payload);
+                HandedOver();
+            }
             if (_batchIds.Count > 0) _store!.EndDelivery(_batchIds, []);
         }
     }
@@ -302,7 +318,12 @@ public class AnalyticsProvider : Script
                 string name = StripSpaces(pending.Name);
                 // The engine first: a kill between the two leaves an event that only Firebase still needs.
                 ReportToEngine(name, pending.Payload);
-                if (firebaseReady) SendEventToFirebase(name, pending.Payload);
+                HandedOver();
+                if (firebaseReady)
+                {
+                    SendEventToFirebase(name, pending.Payload);
+                    HandedOver();
+                }
                 else _firebasePendingEvents.Add(pending.Renamed(name));
             }
             if (_batchIds.Count > 0)
@@ -311,6 +332,21 @@ public class AnalyticsProvider : Script
                 else _store!.EndDelivery([], _batchIds);
             }
         }
+    }
+
+    private static long StallSetting() =>
+        long.TryParse(Environment.GetEnvironmentVariable(StallDeliveryVariable), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out long n) ? n : 0;
+
+    /// <summary>Counts one event's copy handed to a back end during a replay; the test hook stalls here.</summary>
+    private void HandedOver()
+    {
+        if (_stallAfterHandovers <= 0 || ++_handovers != _stallAfterHandovers) return;
+        Log.Warning(DeliveryStalledMessage + _handovers + " hand-overs", this);
+        // The test kills the process now; should its end of standard input close instead (the test is gone), so do we.
+        try { Console.In.ReadToEnd(); }
+        catch (IOException) { }
+        Process.GetCurrentProcess().Kill();
     }
 
     /// <summary>Pops up to a batch from <paramref name="stack"/>, top first; false when it was empty.</summary>
