@@ -64,6 +64,16 @@ public sealed class DataDir : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees <paramref name="bytes"/> of the filler file in one step (it is cut shorter), so a game writing
+    /// meanwhile never sees more room than that, nor takes room the filler was meant to leave.
+    /// </summary>
+    public void GiveBack(long bytes)
+    {
+        using var filler = new FileStream(File("filler.bin"), FileMode.Open, FileAccess.Write);
+        filler.SetLength(Math.Max(0, filler.Length - bytes));
+    }
+
     /// <summary>One stored progress value as the game left it in prefs.db, or null.</summary>
     /// <paramref name="withJournal"/>: read the write-ahead log too (needs room on the disk for SQLite's shared memory).
     public long? Pref(string key, bool withJournal = false)

@@ -145,8 +145,8 @@ public sealed class DataFolderTests : IDisposable
             pending = line.StartsWith("saving ", StringComparison.Ordinal) ? line["saving ".Length..] : null;
         }
         // All of it, or only some: a little room must be enough for what the game keeps.
-        File.Delete(_dir.File("filler.bin"));
-        if (roomGivenBack >= 0) _dir.Fill(leaveBytes: roomGivenBack);
+        if (roomGivenBack >= 0) _dir.GiveBack(roomGivenBack);
+        else File.Delete(_dir.File("filler.bin"));
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the soak did not finish");
         lines.AddRange(game.RemainingLines());
