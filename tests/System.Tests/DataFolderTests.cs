@@ -1,3 +1,5 @@
+using LeashRun.Game.Soak;
+
 namespace LeashRun.SystemTests;
 
 /// <summary>
@@ -128,25 +130,22 @@ public sealed class DataFolderTests : IDisposable
     public void A_disk_that_fills_up_and_frees_again_ends_with_every_stored_value_on_disk(int roomGivenBack)
     {
         Skip.IfNot(_dir.TryMountTmpfs("4m", out var why), why);
-        using var game = GameProcess.Start("soak", "--frames", "40000", "--seed", "2", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
+        // The soak holds still after its first failed write until told to go on, so the room comes back at that
+        // write however busy the machine is.
+        var hold = new Dictionary<string, string?> { [TracingPreferences.HoldVariable] = "1" };
+        using var game = GameProcess.Start(hold, "soak", "--frames", "40000", "--seed", "2", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
         var lines = game.ReadUntil("playing", LineTimeout);
         Assert.NotNull(lines);
         _dir.Fill(leaveBytes: 0);
 
         // Play on until a write has failed for want of room, then give the room back.
-        string? pending = null;
-        bool failed = false;
-        while (!failed)
-        {
-            var line = game.ReadLine(LineTimeout);
-            Assert.True(line != null, "no write failed on the full disk: " + game.Stderr);
-            lines.Add(line);
-            if (pending != null && line != "saved " + pending) failed = true;
-            pending = line.StartsWith("saving ", StringComparison.Ordinal) ? line["saving ".Length..] : null;
-        }
+        var held = game.ReadUntil(TracingPreferences.HoldLine, LineTimeout);
+        Assert.True(held != null, "no write failed on the full disk: " + game.Stderr);
+        lines.AddRange(held!);
         // All of it, or only some: a little room must be enough for what the game keeps.
         if (roomGivenBack >= 0) _dir.GiveBack(roomGivenBack);
         else File.Delete(_dir.File("filler.bin"));
+        game.SendLine("go on");
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the soak did not finish");
         lines.AddRange(game.RemainingLines());

@@ -137,6 +137,13 @@ public sealed class GameProcess : IDisposable
         return null;
     }
 
+    /// <summary>Writes one line to the game's standard input (a test hook waiting for the go-ahead reads it).</summary>
+    public void SendLine(string line)
+    {
+        _process.StandardInput.WriteLine(line);
+        _process.StandardInput.Flush();
+    }
+
     /// <summary>SIGKILL: no quit hook, no flush, no checkpoint; what was on disk is all there is.</summary>
     public void Kill()
     {

@@ -59,7 +59,8 @@ public static class SoakRun
         if (options.WriteTrace is { } trace)
         {
             // Rebinding reads the same values back from the store; from here on every write is reported.
-            GameData.Load(new TracingPreferences(app.Preferences!, trace));
+            var hold = Environment.GetEnvironmentVariable(TracingPreferences.HoldVariable) == "1" ? Console.In : null;
+            GameData.Load(new TracingPreferences(app.Preferences!, trace, hold));
             foreach (var key in GameData.Keys) trace.WriteLine("loaded " + key + " " + app.Preferences!.GetInt(key, GameData.DefaultOf(key)));
             trace.WriteLine("playing");
             trace.Flush();

@@ -6,9 +6,18 @@ namespace LeashRun.Game.Soak;
 /// Passes every call to the real store and reports each write around it: "saving" before, "saved" once the
 /// store has returned. A test that kills the game reads these lines: every "saved" value must be on disk
 /// afterwards, and a "saving" without its "saved" may or may not be.
+/// With <paramref name="holdAfterFailedWrite"/> (a test's hand-off), the first write the store could not keep
+/// is followed by <see cref="HoldLine"/>, and play waits until a line comes on that reader: the test changes the
+/// disk at that very write, not some frames later.
 /// </summary>
-public sealed class TracingPreferences(IPreferences inner, TextWriter trace) : IPreferences
+public sealed class TracingPreferences(IPreferences inner, TextWriter trace, TextReader? holdAfterFailedWrite = null) : IPreferences
 {
+    /// <summary>Test hook: set to 1, a soak with --trace-writes holds after its first failed write (see above) until a line on standard input.</summary>
+    public const string HoldVariable = "LEASHRUN_SOAK_HOLD_AFTER_FAILED_WRITE";
+    public const string HoldLine = "held after a failed write";
+
+    private TextReader? _hold = holdAfterFailedWrite;
+
     public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public bool WriteFailed => inner.WriteFailed;
@@ -20,6 +29,7 @@ public sealed class TracingPreferences(IPreferences inner, TextWriter trace) : I
         // A write that only reached memory has not "returned" as a saved write.
         if (!inner.WriteFailed) trace.WriteLine("saved " + key + " " + value);
         trace.Flush();
+        HoldIfFailed();
     }
 
     public void SetInts(IReadOnlyList<KeyValuePair<string, int>> values)
@@ -28,6 +38,7 @@ public sealed class TracingPreferences(IPreferences inner, TextWriter trace) : I
         inner.SetInts(values);
         if (!inner.WriteFailed) foreach (var (key, value) in values) trace.WriteLine("saved " + key + " " + value);
         trace.Flush();
+        HoldIfFailed();
     }
 
     public void DeleteAll()
@@ -36,6 +47,17 @@ public sealed class TracingPreferences(IPreferences inner, TextWriter trace) : I
         inner.DeleteAll();
         if (!inner.WriteFailed) trace.WriteLine("deleted all");
         trace.Flush();
+        HoldIfFailed();
+    }
+
+    private void HoldIfFailed()
+    {
+        if (_hold == null || !inner.WriteFailed) return;
+        var hold = _hold;
+        _hold = null;
+        trace.WriteLine(HoldLine);
+        trace.Flush();
+        hold.ReadLine();
     }
 
     public void Flush() => inner.Flush();
