@@ -69,8 +69,10 @@ public static class WindowHost
             // The benchmark runs uncapped: vsync would only measure the display. No multisampling: the window
             // only ever shows the canvas texture, and on a software renderer 4x samples cost more than the scene.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchRender ? 0 : ConfigFlags.VSyncHint));
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
+            // The window opens once the sound device is: the two native start-ups side by side crashed the process
+            // now and then on a busy machine (the windowing library lost its display and the GL set-up ran on nothing).
             var audio = audioOpening.GetAwaiter().GetResult();
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Leash Run");
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("No window could be opened (is there a display? try --headless, or xvfb-run)");
