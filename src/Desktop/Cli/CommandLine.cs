@@ -63,22 +63,23 @@ public static class CommandLine
     public static CliResult Parse(string[] args, TextWriter? output = null, TextWriter? error = null,
                                   Func<string, string?>? environment = null)
     {
-        output ??= Console.Out;
-        error ??= Console.Error;
+        // The console's writers are made only when something is printed: a plain run leaves them to a pool thread.
+        TextWriter Output() => output ??= Console.Out;
+        TextWriter Error() => error ??= Console.Error;
         environment ??= Environment.GetEnvironmentVariable;
         var root = Build();
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
             var message = result.Errors[0].Message;
-            error.WriteLine("LeashRun: " + message + " (see --help)");
+            Error().WriteLine("LeashRun: " + message + " (see --help)");
             return new CliResult(null, CliResult.BadUsage, message);
         }
         bool plainRun = result.CommandResult.Command == root && result.Action == root.Action;
         if (result.Action is not null && !plainRun)
         {
             // --help (and the other built-in actions) print and end the run.
-            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            int code = result.Invoke(new InvocationConfiguration { Output = Output(), Error = Error() });
             return new CliResult(null, code, null);
         }
 
@@ -89,7 +90,7 @@ public static class CommandLine
             if (bad != null)
             {
                 var message = $"LEASHRUN_PROBE_HOSTS: '{bad}' is not an IPv4 address";
-                error.WriteLine("LeashRun: " + message);
+                Error().WriteLine("LeashRun: " + message);
                 return new CliResult(null, CliResult.BadUsage, message);
             }
             hosts = parsed;
@@ -97,7 +98,7 @@ public static class CommandLine
 
         if (result.GetResult(DataDir) == null && OptionValues.DefaultDataFolderError(environment) is { } folderError)
         {
-            error.WriteLine("LeashRun: " + folderError);
+            Error().WriteLine("LeashRun: " + folderError);
             return new CliResult(null, CliResult.BadUsage, folderError);
         }
 

@@ -15,10 +15,14 @@ public static class StartupTimeline
     private const int MaxMarks = 32;
 
     private static readonly Lock Gate = new();
-    private static readonly (string Step, double AtMs)[] Marks = new (string, double)[MaxMarks];
+    private static readonly Lock RuntimeGate = new();
+    // Each step with the Stopwatch time it ended; turned into ms after exec only when asked for.
+    private static readonly (string Step, long AtTicks)[] Marks = new (string, long)[MaxMarks];
     private static int _count;
     private static long _mainTicks;
+    private static DateTime _mainUtc;
     private static double _runtimeStartMs;
+    private static bool _runtimeStartRead;
     private static volatile bool _begun;
     private static string? _compiler;
 
@@ -26,40 +30,68 @@ public static class StartupTimeline
     public static void Begin()
     {
         _mainTicks = Stopwatch.GetTimestamp();
-        DateTime processStart;
-        try { processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
-        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { processStart = DateTime.UtcNow; }
-        _runtimeStartMs = Math.Max(0, (DateTime.UtcNow - processStart).TotalMilliseconds);
-        lock (Gate) _count = 0;
+        _mainUtc = DateTime.UtcNow;
+        lock (RuntimeGate) _runtimeStartRead = false;
+        lock (Gate)
+        {
+            _count = 0;
+            Marks[_count++] = ("runtime", _mainTicks);
+        }
         _compiler = null;
         _begun = true;
-        Mark("runtime");
+        // Asking the system when the process started costs a few ms of loading and reading: a pool thread
+        // does it, off the way to the first frame.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => _ = RuntimeStartMs, null);
     }
 
     public static bool Begun => _begun;
 
     /// <summary>From process start to Main.</summary>
-    public static double RuntimeStartMs => _runtimeStartMs;
-
-    /// <summary>From process start to now.</summary>
-    public static double SinceProcessStartMs => _runtimeStartMs + Stopwatch.GetElapsedTime(_mainTicks).TotalMilliseconds;
-
-    /// <summary>Records that <paramref name="step"/> ended now (ignored before Begin, and past 32 marks); returns when.</summary>
-    public static double Mark(string step)
+    public static double RuntimeStartMs
     {
-        if (!_begun) return 0;
-        double at = step == "runtime" ? _runtimeStartMs : SinceProcessStartMs;
-        lock (Gate)
+        get
         {
-            if (_count < MaxMarks) Marks[_count++] = (step, at);
+            lock (RuntimeGate)
+            {
+                if (_runtimeStartRead) return _runtimeStartMs;
+                DateTime processStart;
+                try { processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+                catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { processStart = _mainUtc; }
+                _runtimeStartMs = Math.Max(0, (_mainUtc - processStart).TotalMilliseconds);
+                _runtimeStartRead = true;
+                return _runtimeStartMs;
+            }
         }
-        return at;
     }
 
-    /// <summary>The marks so far, in the order they were made.</summary>
+    /// <summary>From process start to now.</summary>
+    public static double SinceProcessStartMs => ToMs(Stopwatch.GetTimestamp());
+
+    private static double ToMs(long ticks) =>
+        RuntimeStartMs + (ticks <= _mainTicks ? 0 : Stopwatch.GetElapsedTime(_mainTicks, ticks).TotalMilliseconds);
+
+    /// <summary>Records that <paramref name="step"/> ended now (ignored before Begin, and past 32 marks).</summary>
+    public static void Mark(string step) => MarkTicks(step);
+
+    private static long MarkTicks(string step)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (!_begun) return now;
+        lock (Gate)
+        {
+            if (_count < MaxMarks) Marks[_count++] = (step, now);
+        }
+        return now;
+    }
+
+    /// <summary>The marks so far, in the order they were made, in ms after exec.</summary>
     public static IReadOnlyList<(string Step, double AtMs)> Snapshot()
     {
-        lock (Gate) return Marks[.._count];
+        (string Step, long AtTicks)[] marks;
+        lock (Gate) marks = Marks[.._count];
+        var result = new (string Step, double AtMs)[marks.Length];
+        for (int i = 0; i < marks.Length; i++) result[i] = (marks[i].Step, ToMs(marks[i].AtTicks));
+        return result;
     }
 
     /// <summary>One line, each step with when it ended: "start-up, ms after exec: runtime 61, command line 83, ...".
@@ -76,10 +108,11 @@ public static class StartupTimeline
     }
 
     /// <summary>Ends the timeline at the first level frame, noting what the just-in-time compiler had done by then
-    /// (all threads); ahead-of-time (ReadyToRun) code is what keeps that small. Returns when, as <see cref="Mark"/>.</summary>
+    /// (all threads); ahead-of-time (ReadyToRun) code is what keeps that small. Returns when, in ms after exec.</summary>
     public static double Finish(string step)
     {
-        double at = Mark(step);
+        if (!_begun) return 0;
+        double at = ToMs(MarkTicks(step));
         _compiler = string.Create(CultureInfo.InvariantCulture,
             $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms by then");
         return at;
