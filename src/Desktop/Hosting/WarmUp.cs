@@ -21,14 +21,28 @@ namespace LeashRun.Desktop.Hosting;
 /// </summary>
 public static class WarmUp
 {
-    public static void Start()
+    public static void Start() =>
+        // One item from the main thread: starting the pool's threads costs milliseconds each, so a pool thread
+        // asks for the others. The levels go first (the launch waits for them), then what the command line
+        // meets, then what the game's start meets.
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Run("command line", () => _ = new System.CommandLine.RootCommand(""));
+            Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _));
+            Run("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs));
+            Run("SQLite loaded", WarmSqlite);
+            Run("settings readers", WarmSettings);
+            Run("save values", WarmSaveValues);
+            Run("signals", WarmSignals);
+            Step("levels read", () => LevelCatalog.LoadShipped());
+        }, null);
+
+    // The first signal handler starts the runtime's signal handling (the quit signals' handlers come soon after);
+    // one that lets the default happen changes nothing, even for a Ctrl-C that arrives meanwhile.
+    private static void WarmSignals()
     {
-        Run("levels read", () => LevelCatalog.LoadShipped());
-        Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out _));
-        Run("console", () => _ = (Console.Out, Console.Error));
-        Run("SQLite loaded", WarmSqlite);
-        Run("settings readers", WarmSettings);
-        Run("save values", WarmSaveValues);
+        using var registration = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGINT, _ => { });
     }
 
     // The kinds of statement prefs.db and the held-events store run, on a database in memory.
@@ -110,11 +124,13 @@ public static class WarmUp
     }
 
     private static void Run(string step, Action work) =>
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
-        {
-            // Any failure is the main path's to meet and report, with the context it has.
-            try { work(); }
-            catch (Exception) { return; }
-            StartupTimeline.Mark(step + " (worker)");
-        }, null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Step(step, work), null);
+
+    private static void Step(string step, Action work)
+    {
+        // Any failure is the main path's to meet and report, with the context it has.
+        try { work(); }
+        catch (Exception) { return; }
+        StartupTimeline.Mark(step + " (worker)");
+    }
 }

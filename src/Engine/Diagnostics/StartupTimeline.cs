@@ -39,14 +39,12 @@ public static class StartupTimeline
         }
         _compiler = null;
         _begun = true;
-        // Asking the system when the process started costs a few ms of loading and reading: a pool thread
-        // does it, off the way to the first frame.
-        ThreadPool.UnsafeQueueUserWorkItem(_ => _ = RuntimeStartMs, null);
     }
 
     public static bool Begun => _begun;
 
-    /// <summary>From process start to Main.</summary>
+    /// <summary>From process start to Main. Asking the system when the process started costs a few ms of
+    /// loading and reading, so it is asked at the first need (a host may ask early on another thread).</summary>
     public static double RuntimeStartMs
     {
         get
