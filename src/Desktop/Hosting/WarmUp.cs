@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Persistence;
 using LeashRun.Game.Levels;
@@ -11,13 +9,15 @@ namespace LeashRun.Desktop.Hosting;
 /// <summary>
 /// Work a launch will need soon, started on pool threads as Main begins so it overlaps the command line's
 /// parsing (and, in the window, the window's opening) instead of queueing behind it: the hundred level files
-/// are read and checked, and the first use of what the main path meets next is paid here (the SQLite library
-/// and the statements the stores run, the JSON readers of the settings' sections with values in every field,
-/// the save file's values, the probe hosts' parsing). The first use is mostly the runtime's work: code not
-/// compiled ahead of time, types loaded, the JSON serializer's reflection. Each result is kept where the main
-/// path looks for it (the level catalogue, the loaded library, the readers' caches); a fault met here is met
-/// again there and reported as always (a bad level still stops the start with exit 2), so nothing waits for
-/// this, and nothing here may stop the game, write a file or log a line.
+/// are read and checked (the threads of the short items below help with them once done, as does the main
+/// thread when it gets there), and the first use of what the main path meets next is paid here: the command
+/// line's help texts, a probe host's parsing, the console's writers, the signal handling, the progress keys,
+/// the SQLite library and the kinds of statement the stores run, the settings' sections as shipped, and the
+/// save file's kinds of value. A first use is mostly the runtime's work (code not compiled ahead of time,
+/// types loaded, the JSON serializer's reflection), and what it builds is kept where the main path finds it
+/// (the level catalogue, the loaded library, the readers' caches). A fault met here is met again there and
+/// reported as always (a bad level still stops the start with exit 2), so nothing waits for this, and nothing
+/// here may stop the game, write a file or log a line.
 /// </summary>
 public static class WarmUp
 {
@@ -27,15 +27,19 @@ public static class WarmUp
         // meets, then what the game's start meets.
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            Run("command line", () => _ = new System.CommandLine.RootCommand(""));
-            Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _));
-            Run("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs));
+            // The short items' threads then help with the level files.
+            Run("command line", () => _ = new System.CommandLine.RootCommand(""), thenLevels: true);
+            Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _), thenLevels: true);
+            Run("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs), thenLevels: true);
+            Run("signals", WarmSignals, thenLevels: true);
+            Run("game data", () => _ = LeashRun.Game.Meta.GameData.Keys, thenLevels: true);
             Run("SQLite loaded", WarmSqlite);
             Run("settings readers", WarmSettings);
             Run("save values", WarmSaveValues);
-            Run("signals", WarmSignals);
-            Step("levels read", () => LevelCatalog.LoadShipped());
+            Step("levels read", ReadLevels);
         }, null);
+
+    private static void ReadLevels() => LevelCatalog.LoadShipped();
 
     // The first signal handler starts the runtime's signal handling (the quit signals' handlers come soon after);
     // one that lets the default happen changes nothing, even for a Ctrl-C that arrives meanwhile.
@@ -71,26 +75,14 @@ public static class WarmUp
         while (reader.Read()) _ = (reader.GetString(0), reader.GetInt32(1), reader.GetInt64(1), reader.IsDBNull(0));
     }
 
-    // Each section read with every field present (its defaults, which are in range), as the shipped file gives them.
-    private static readonly JsonSerializerOptions DefaultsWriter = new()
-    {
-        IncludeFields = true,
-        IgnoreReadOnlyProperties = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
+    // The settings as shipped (the build's copy of the file beside the executable, so the same fields are read with
+    // the same kinds of value; a file a player edited is the main path's to read and warn about).
     private static void WarmSettings()
     {
-        var json = "{" + string.Join(",",
-            Section<Quillo.FirebaseSettings>("firebase"),
-            Section<Quillo.RemoteConfigFetchSettings>("remoteConfig"),
-            Section<Quillo.AdsSettings>("ads"),
-            Section<Quillo.ServiceProviderSettings>("serviceProvider"),
-            Section<Quillo.GdprSettings>("gdpr"),
-            Section<Quillo.AnalyticsSettings>("analytics"),
-            Section<Quillo.GameServicesSettings>("gameServices"),
-            "\"" + Quillo.CollectorSettings.SectionName + "\":{}") + "}";
-        var settings = Quillo.QuilloSettings.FromJson(json);
+        using var stream = typeof(WarmUp).Assembly.GetManifestResourceStream(ShippedSettings);
+        if (stream == null) return;
+        using var reader = new StreamReader(stream);
+        var settings = Quillo.QuilloSettings.FromJson(reader.ReadToEnd());
         _ = settings.Section<Quillo.FirebaseSettings>("firebase");
         _ = settings.Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");
         _ = settings.Section<Quillo.CollectorSettings>(Quillo.CollectorSettings.SectionName);
@@ -101,8 +93,7 @@ public static class WarmUp
         _ = settings.Section<Quillo.GameServicesSettings>("gameServices");
     }
 
-    private static string Section<T>(string name) where T : new() =>
-        "\"" + name + "\":" + JsonSerializer.Serialize(new T(), DefaultsWriter);
+    internal const string ShippedSettings = "shipped-settings.json";
 
     // The save file's values as the toolkit stores them (kept in memory: a folder under the executable file
     // cannot exist, so nothing is read or written).
@@ -123,14 +114,18 @@ public static class WarmUp
         _ = save.Load("text", "");
     }
 
-    private static void Run(string step, Action work) =>
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Step(step, work), null);
+    private static void Run(string step, Action work, bool thenLevels = false) =>
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Step(step, work);
+            if (thenLevels) Step("", ReadLevels);
+        }, null);
 
     private static void Step(string step, Action work)
     {
         // Any failure is the main path's to meet and report, with the context it has.
         try { work(); }
         catch (Exception) { return; }
-        StartupTimeline.Mark(step + " (worker)");
+        if (step.Length > 0) StartupTimeline.Mark(step + " (worker)");
     }
 }
