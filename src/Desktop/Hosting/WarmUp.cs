@@ -22,20 +22,22 @@ namespace LeashRun.Desktop.Hosting;
 public static class WarmUp
 {
     public static void Start() =>
-        // One item from the main thread: starting the pool's threads costs milliseconds each, so a pool thread
-        // asks for the others. The levels go first (the launch waits for them), then what the command line
-        // meets, then what the game's start meets.
+        // One item from the main thread: starting the pool's threads costs milliseconds each, so pool threads ask
+        // for the others. The levels start at once (the launch waits for them); the threads of the short items
+        // below then help with them.
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            // The short items' threads then help with the level files.
-            Run("command line", () => _ = new System.CommandLine.RootCommand(""), thenLevels: true);
-            Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _), thenLevels: true);
-            Run("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs), thenLevels: true);
-            Run("signals", WarmSignals, thenLevels: true);
-            Run("game data", () => _ = LeashRun.Game.Meta.GameData.Keys, thenLevels: true);
-            Run("SQLite loaded", WarmSqlite);
-            Run("settings readers", WarmSettings);
-            Run("save values", WarmSaveValues);
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                Run("command line", () => _ = new System.CommandLine.RootCommand(""), thenLevels: true);
+                Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _), thenLevels: true);
+                Run("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs), thenLevels: true);
+                Run("signals", WarmSignals, thenLevels: true);
+                Run("game data", () => _ = LeashRun.Game.Meta.GameData.Keys, thenLevels: true);
+                Run("SQLite loaded", WarmSqlite);
+                Run("settings readers", WarmSettings);
+                Run("save values", WarmSaveValues);
+            }, null);
             Step("levels read", ReadLevels);
         }, null);
 
