@@ -21,27 +21,38 @@ namespace LeashRun.Desktop.Hosting;
 /// </summary>
 public static class WarmUp
 {
+    /// <summary>What the pool threads do besides the level files, in the order asked for; the threads of the
+    /// short ones (<c>ThenLevels</c>) then help with the level files.</summary>
+    internal static readonly (string Step, Action Work, bool ThenLevels)[] Items =
+    [
+        ("command line", () => _ = new System.CommandLine.RootCommand(""), true),
+        ("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _), true),
+        ("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs), true),
+        ("signals", WarmSignals, true),
+        ("game data", () => _ = LeashRun.Game.Meta.GameData.Keys, true),
+        ("SQLite loaded", WarmSqlite, false),
+        ("settings readers", WarmSettings, false),
+        ("save values", WarmSaveValues, false),
+    ];
+
     public static void Start() =>
         // One item from the main thread: starting the pool's threads costs milliseconds each, so pool threads ask
-        // for the others. The levels start at once (the launch waits for them); the threads of the short items
-        // below then help with them.
+        // for the others. The levels start at once: the launch waits for them.
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ =>
             {
-                Run("command line", () => _ = new System.CommandLine.RootCommand(""), thenLevels: true);
-                Run("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _), thenLevels: true);
-                Run("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs), thenLevels: true);
-                Run("signals", WarmSignals, thenLevels: true);
-                Run("game data", () => _ = LeashRun.Game.Meta.GameData.Keys, thenLevels: true);
-                Run("SQLite loaded", WarmSqlite);
-                Run("settings readers", WarmSettings);
-                Run("save values", WarmSaveValues);
+                foreach (var (step, work, thenLevels) in Items)
+                    ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                    {
+                        Step(step, work);
+                        if (thenLevels) Step("", ReadLevels);
+                    }, null);
             }, null);
             Step("levels read", ReadLevels);
         }, null);
 
-    private static void ReadLevels() => LevelCatalog.LoadShipped();
+    internal static void ReadLevels() => LevelCatalog.LoadShipped();
 
     // The first signal handler starts the runtime's signal handling (the quit signals' handlers come soon after);
     // one that lets the default happen changes nothing, even for a Ctrl-C that arrives meanwhile.
@@ -81,10 +92,7 @@ public static class WarmUp
     // the same kinds of value; a file a player edited is the main path's to read and warn about).
     private static void WarmSettings()
     {
-        using var stream = typeof(WarmUp).Assembly.GetManifestResourceStream(ShippedSettings);
-        if (stream == null) return;
-        using var reader = new StreamReader(stream);
-        var settings = Quillo.QuilloSettings.FromJson(reader.ReadToEnd());
+        var settings = Quillo.QuilloSettings.FromJson(ShippedSettingsText());
         _ = settings.Section<Quillo.FirebaseSettings>("firebase");
         _ = settings.Section<Quillo.RemoteConfigFetchSettings>("remoteConfig");
         _ = settings.Section<Quillo.CollectorSettings>(Quillo.CollectorSettings.SectionName);
@@ -95,7 +103,13 @@ public static class WarmUp
         _ = settings.Section<Quillo.GameServicesSettings>("gameServices");
     }
 
-    internal const string ShippedSettings = "shipped-settings.json";
+    internal static string ShippedSettingsText()
+    {
+        using var stream = typeof(WarmUp).Assembly.GetManifestResourceStream("shipped-settings.json")
+            ?? throw new InvalidOperationException("the build did not embed the shipped settings");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
 
     // The save file's values as the toolkit stores them (kept in memory: a folder under the executable file
     // cannot exist, so nothing is read or written).
@@ -115,13 +129,6 @@ public static class WarmUp
         _ = save.Load("count", 0);
         _ = save.Load("text", "");
     }
-
-    private static void Run(string step, Action work, bool thenLevels = false) =>
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
-        {
-            Step(step, work);
-            if (thenLevels) Step("", ReadLevels);
-        }, null);
 
     private static void Step(string step, Action work)
     {
