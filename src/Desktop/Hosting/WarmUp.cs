@@ -35,22 +35,23 @@ public static class WarmUp
         ("save values", WarmSaveValues, false),
     ];
 
-    public static void Start() =>
-        // One item from the main thread: starting the pool's threads costs milliseconds each, so pool threads ask
-        // for the others. The levels start at once: the launch waits for them.
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    public static void Start()
+    {
+        // Threads of their own, which start at once (the pool's first threads start slower): one reads the level
+        // files (the launch waits for them), the other asks the pool for the items and so starts its threads.
+        Begin(() => Step("levels read", ReadLevels));
+        Begin(() =>
         {
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
-            {
-                foreach (var (step, work, thenLevels) in Items)
-                    ThreadPool.UnsafeQueueUserWorkItem(_ =>
-                    {
-                        Step(step, work);
-                        if (thenLevels) Step("", ReadLevels);
-                    }, null);
-            }, null);
-            Step("levels read", ReadLevels);
-        }, null);
+            foreach (var (step, work, thenLevels) in Items)
+                ThreadPool.UnsafeQueueUserWorkItem(_ =>
+                {
+                    Step(step, work);
+                    if (thenLevels) Step("", ReadLevels);
+                }, null);
+        });
+    }
+
+    private static void Begin(Action work) => new Thread(() => work()) { IsBackground = true, Name = "warm-up" }.Start();
 
     internal static void ReadLevels() => LevelCatalog.LoadShipped();
 
