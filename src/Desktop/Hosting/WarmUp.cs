@@ -33,6 +33,7 @@ public static class WarmUp
         ("SQLite loaded", WarmSqlite, false),
         ("settings readers", WarmSettings, false),
         ("save values", WarmSaveValues, false),
+        ("script types", WarmScriptTypes, false),
     ];
 
     public static void Start()
@@ -52,6 +53,25 @@ public static class WarmUp
     }
 
     private static void Begin(Action work) => new Thread(() => work()) { IsBackground = true, Name = "warm-up" }.Start();
+
+    // What the engine asks of each component type by reflection the first time it meets one (the hooks it
+    // overrides, the fields a clone copies): the answers are the types' own and kept for the process.
+    private static void WarmScriptTypes()
+    {
+        const System.Reflection.BindingFlags Fields = System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var assembly in new[] { typeof(LevelCatalog).Assembly, typeof(Quillo.QuilloSettings).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.IsAbstract || type.ContainsGenericParameters || !type.IsSubclassOf(typeof(LeashRun.Engine.Component))) continue;
+                if (type.IsSubclassOf(typeof(LeashRun.Engine.Script)))
+                {
+                    _ = LeashRun.Engine.MethodCache.Overrides_(type, "Tick");
+                    _ = LeashRun.Engine.MethodCache.Overrides_(type, "LateTick");
+                }
+                foreach (var field in type.GetFields(Fields)) _ = field.FieldType;
+            }
+    }
 
     internal static void ReadLevels() => LevelCatalog.LoadShipped();
 
