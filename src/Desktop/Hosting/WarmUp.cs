@@ -7,17 +7,17 @@ using Microsoft.Data.Sqlite;
 namespace LeashRun.Desktop.Hosting;
 
 /// <summary>
-/// Work a launch will need soon, started on pool threads as Main begins so it overlaps the command line's
+/// Work a launch will need soon, started on other threads as Main begins so it overlaps the command line's
 /// parsing (and, in the window, the window's opening) instead of queueing behind it: the hundred level files
 /// are read and checked (the threads of the short items below help with them once done, as does the main
 /// thread when it gets there), and the first use of what the main path meets next is paid here: the command
 /// line's help texts, a probe host's parsing, the console's writers, the signal handling, the progress keys,
-/// the SQLite library and the kinds of statement the stores run, the settings' sections as shipped, and the
-/// save file's kinds of value. A first use is mostly the runtime's work (code not compiled ahead of time,
-/// types loaded, the JSON serializer's reflection), and what it builds is kept where the main path finds it
-/// (the level catalogue, the loaded library, the readers' caches). A fault met here is met again there and
-/// reported as always (a bad level still stops the start with exit 2), so nothing waits for this, and nothing
-/// here may stop the game, write a file or log a line.
+/// the SQLite library and the kinds of statement the stores run, the settings' sections as shipped, the save
+/// file's kinds of value and the engine's reflection over the component types. A first use is mostly the
+/// runtime's work (code not compiled ahead of time, types loaded, reflection), and what it builds is kept where
+/// the main path finds it (the level catalogue, the loaded library, the runtime's and the readers' caches). A
+/// fault met here is met again there and reported as always (a bad level still stops the start with exit 2), so
+/// nothing waits for this, and nothing here may stop the game, change what it does, write a file or log a line.
 /// </summary>
 public static class WarmUp
 {
@@ -40,8 +40,8 @@ public static class WarmUp
     {
         // Threads of their own, which start at once (the pool's first threads start slower): one reads the level
         // files (the launch waits for them), the other asks the pool for the items and so starts its threads.
-        Begin(() => Step("levels read", ReadLevels));
-        Begin(() =>
+        StartThread(() => Step("levels read", ReadLevels));
+        StartThread(() =>
         {
             foreach (var (step, work, thenLevels) in Items)
                 ThreadPool.UnsafeQueueUserWorkItem(_ =>
@@ -52,7 +52,7 @@ public static class WarmUp
         });
     }
 
-    private static void Begin(Action work) => new Thread(() => work()) { IsBackground = true, Name = "warm-up" }.Start();
+    private static void StartThread(Action work) => new Thread(() => work()) { IsBackground = true, Name = "warm-up" }.Start();
 
     // What the engine asks of each component type by reflection the first time it meets one (the hooks it
     // overrides, the fields a clone copies): the answers are the types' own and kept for the process.
@@ -136,7 +136,8 @@ public static class WarmUp
     // cannot exist, so nothing is read or written).
     private static void WarmSaveValues()
     {
-        var save = new SaveFile(Path.Combine(Environment.ProcessPath ?? AppContext.BaseDirectory, "warm-up"), "warm-up");
+        if (Environment.ProcessPath is not { } executable) return;
+        var save = new SaveFile(Path.Combine(executable, "warm-up"), "warm-up");
         var now = DateTime.UtcNow;
         save.Save("session", new Quillo.SessionContainer(now, TimeZoneInfo.Local));
         save.Save("day", now.Date);
