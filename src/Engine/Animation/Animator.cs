@@ -9,8 +9,10 @@ public enum MotionStyle { None, Walker, Dog, Cat, Chest, Trap, Spring, Saw, Boun
 /// </summary>
 public sealed class Animator : Component
 {
-    // The flags as the window reads them; changed only when a flag does.
-    private Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
+    // The flags as the window reads them; changed only when a flag does. Room for a handful from the start,
+    // so the first flag set in play adds no table.
+    private Dictionary<string, bool> _flags = new(FlagRoom, StringComparer.Ordinal);
+    private const int FlagRoom = 4;
     // The same flags side by side, for the per-frame set and advance: an object has a handful, set
     // every frame with the same literal names, so a short scan beats hashing the name.
     private FlagState[] _state = new FlagState[4];
@@ -75,7 +77,14 @@ public sealed class Animator : Component
     public void AddEvent(string flag, float seconds, Script target, string methodName) =>
         _events.Add(new TimedEvent { Flag = flag, Seconds = seconds, Target = target, Method = methodName });
 
-    internal override void OnEnabledInternal() => World.Animators.Add(this);
+    internal override void OnEnabledInternal()
+    {
+        World.Animators.Add(this);
+        // The events' methods are bound now (with the level, for an animator enabled as it is built), not
+        // in the frame an event first falls due.
+        for (int i = 0; i < _events.Count; i++)
+            if (_events[i].Target is { IsDestroyed: false } target) target.BindMethod(_events[i].Method);
+    }
     internal override void OnDisabledInternal() => World.Animators.Remove(this);
 
     protected internal override void AfterClone(Component source)
@@ -87,7 +96,8 @@ public sealed class Animator : Component
         foreach (var e in _events) copied.Add(new TimedEvent { Flag = e.Flag, Seconds = e.Seconds, Target = e.Target, Method = e.Method });
         _events = copied;
         // The copy already has its own flag array; its window view must be its own too.
-        _flags = new Dictionary<string, bool>(src._flags, StringComparer.Ordinal);
+        _flags = new Dictionary<string, bool>(Math.Max(FlagRoom, src._flags.Count), StringComparer.Ordinal);
+        foreach (var (name, on) in src._flags) _flags[name] = on;
     }
 
     internal void Advance(float dt)

@@ -41,6 +41,12 @@ public abstract class Component
 
     internal bool CreatedCalled;
 
+    // The component's class, its bases and its interfaces, shared by all components of the class (a copy
+    // keeps its template's).
+    internal readonly Type[] Lineage;
+
+    protected Component() => Lineage = ComponentTypes.LineageOf(GetType());
+
     internal void Bind(SceneObject owner)
     {
         _owner = owner;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace LeashRun.Engine;
@@ -130,7 +131,10 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < ComponentList.Count; i++)
-            if (ComponentList[i] is T t && !ComponentList[i].IsDestroyed) return t;
+        {
+            var c = ComponentList[i];
+            if (ComponentTypes.Is<T>(c) && !c.IsDestroyed) return Unsafe.As<T>(c);
+        }
         return null;
     }
 
@@ -144,7 +148,10 @@ public sealed class SceneObject
     {
         into ??= new List<T>();
         for (int i = 0; i < ComponentList.Count; i++)
-            if (ComponentList[i] is T t && !ComponentList[i].IsDestroyed) into.Add(t);
+        {
+            var c = ComponentList[i];
+            if (ComponentTypes.Is<T>(c) && !c.IsDestroyed) into.Add(Unsafe.As<T>(c));
+        }
         return into;
     }
 

@@ -103,7 +103,13 @@ internal sealed class Scheduler
 
     private static void Release(InvokeEntry e)
     {
-        e.Owner?.OwnInvokes?.Remove(e);
+        // By reference: List.Remove would make the type's equality comparer on the first call of the process.
+        var own = e.Owner?.OwnInvokes;
+        if (own != null)
+        {
+            for (int i = 0; i < own.Count; i++)
+                if (ReferenceEquals(own[i], e)) { own.RemoveAt(i); break; }
+        }
         e.Owner = null;
     }
 

@@ -18,6 +18,16 @@ public sealed class TagIndex
         l.Add(o);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> objects with the tag besides those that have it, so objects
+    /// given it in play (a tag set on a dog a cat takes) grow nothing.
+    /// </summary>
+    public void Reserve(string tag, int more)
+    {
+        if (!_byTag.TryGetValue(tag, out var l)) _byTag[tag] = l = new List<SceneObject>(more);
+        else l.EnsureCapacity(l.Count + more);
+    }
+
     /// <summary>Drops destroyed objects, all tags in one pass (finds skip them until then).</summary>
     internal void RemoveDestroyed()
     {

@@ -50,6 +50,9 @@ public sealed class Transform
     /// <summary>Makes room for <paramref name="count"/> children, so adding up to that many later allocates nothing.</summary>
     public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
 
+    /// <summary>Room for <paramref name="more"/> children besides those it has (objects parented to it in play).</summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     /// <summary>Set whenever this transform or an ancestor moves; the engine never clears it.</summary>
     public bool HasChanged
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using LeashRun.Engine.Input;
 using LeashRun.Engine.Physics;
 using LeashRun.Engine.Platform;
@@ -30,8 +31,9 @@ public sealed class World : IDisposable
 
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
-    private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    // Room for the destroys a level asks for in play (keys picked up, dogs taken), so none grows the queue.
+    private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new(64);
+    private readonly List<Component> _componentDestroyQueue = new(16);
     private bool _componentsDirty;
     private bool _objectsDirty;
 
@@ -154,7 +156,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy)) into.Add(t);
+            if (ComponentTypes.Is<T>(c) && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy)) into.Add(Unsafe.As<T>(c));
         }
         return into;
     }
@@ -164,7 +166,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy)) return t;
+            if (ComponentTypes.Is<T>(c) && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy)) return Unsafe.As<T>(c);
         }
         return null;
     }

@@ -63,13 +63,20 @@ public sealed class PhysicsWorld
     private long _binSeq;
     private float _binnedCellSize;
     private readonly List<(Collider Self, Collider Other, bool Enter)> _events = new(64);
-    private HashSet<long> _contacts2D = new();
-    private HashSet<long> _next2D = new();
-    private readonly List<(Collider2D Self, Collider2D Other)> _events2D = new();
-    private readonly List<Script> _scriptBuffer = new();
+    private HashSet<long> _contacts2D = new(16);
+    private HashSet<long> _next2D = new(16);
+    private readonly List<(Collider2D Self, Collider2D Other)> _events2D = new(16);
+    private readonly List<Script> _scriptBuffer = new(8);
+    private readonly Comparison<NewPair> _eventOrder;
     private SceneObject? _pressed;
 
-    internal PhysicsWorld(World world) { _world = world; }
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        // What the first pairs of play would otherwise make once: the order's delegate and the 2D sets' comparer.
+        _eventOrder = NewPair.EventOrder;
+        _contacts2D.Contains(0);
+    }
 
     /// <summary>Grid cell edge in world units.</summary>
     public float CellSize { get; set; } = 4f;
@@ -528,7 +535,7 @@ public sealed class PhysicsWorld
     private void BeginPairs()
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_newPairs);
-        if (span.Length > 1) span.Sort(NewPair.EventOrder);
+        if (span.Length > 1) span.Sort(_eventOrder);
         for (int p = 0; p < span.Length; p++)
         {
             var ca = span[p].Body;

@@ -25,12 +25,15 @@ public static class DelayedCalls
     private static readonly HashSet<Type> Warmed = new();
     [ThreadStatic] private static List<Script>? _scratch;
 
-    /// <summary>Readies the calls of every script of the world, active or not.</summary>
+    /// <summary>Readies the calls of every script of the world, active or not, and what each makes for play.</summary>
     public static void WarmAll(World world)
     {
         var scripts = world.FindAll(includeInactive: true, _scratch ??= new List<Script>());
         foreach (var script in scripts)
+        {
             if (script is IDelayedCallUser user) Warm(script, user);
+            if (script is IReadyForPlay ready) ready.ReadyForPlay();
+        }
         scripts.Clear();
     }
 

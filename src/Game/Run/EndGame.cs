@@ -5,7 +5,7 @@ namespace LeashRun.Game.Run;
 /// towards <see cref="kameraPos"/>; while the player holds (or the auto walk runs) that target advances
 /// towards <see cref="kameraPos2"/>, a little slower than the girl walks.
 /// </summary>
-public partial class EndGame : Script
+public partial class EndGame : Script, IReadyForPlay
 {
     public SceneObject? kamera;
     public SceneObject? kameraPos;
@@ -13,6 +13,9 @@ public partial class EndGame : Script
     public SceneObject? oyuniciSlider;
     public SceneObject? tapandholdText;
     public SceneObject? ilerleyenSey;
+
+    // The camera goes under the moving marker at the finish.
+    void IReadyForPlay.ReadyForPlay() => ilerleyenSey?.Transform.ReserveChildren(1);
 
     protected override void Start()
     {

@@ -1,11 +1,14 @@
 namespace LeashRun.Game.Run;
 
 /// <summary>The free-dog trigger: the first dog to arrive leaves the pack and waits at the podium.</summary>
-public partial class EndScript : Script
+public partial class EndScript : Script, IReadyForPlay
 {
     public SceneObject? ozgurkopekler;
     public SceneObject? konfetis;
     public bool kopekdurcakmi;
+
+    // The dog that stays goes under the podium's free dogs.
+    void IReadyForPlay.ReadyForPlay() => ozgurkopekler?.Transform.ReserveChildren(1);
 
     protected override void Start() => kopekdurcakmi = false;
 

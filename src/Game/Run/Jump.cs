@@ -15,7 +15,7 @@ namespace LeashRun.Game.Run;
 /// on to the best marker takes a step for every frame that asked, and the approach ends with the earliest
 /// of the calls asked to end it (the only one kept pending).
 /// </remarks>
-public partial class Jump : Script, IDelayedCallUser
+public partial class Jump : Script, IDelayedCallUser, IReadyForPlay
 {
     public const int MarkerStep = 10;
     public const int MarkerCount = 40;
@@ -123,6 +123,13 @@ public partial class Jump : Script, IDelayedCallUser
     };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
     int IDelayedCallUser.PendingRoom => 128;
+
+    // The girl goes under the podium, the camera under its finish holder.
+    void IReadyForPlay.ReadyForPlay()
+    {
+        Transform.ReserveChildren(1);
+        kammeraparent?.Transform.ReserveChildren(1);
+    }
 
     protected override void Destroyed()
     {

@@ -10,7 +10,7 @@ namespace LeashRun.Game.Run;
 /// adds 10 to the finish score; the run timer runs while the run is on. The collect button pays the score
 /// in diamonds, reports the victory and the milestones, and moves on to the next level two seconds later.
 /// </summary>
-public partial class Katlayici : Script, IDelayedCallUser
+public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
 {
     public Text? carpantext;
     public Text? coinText;
@@ -29,6 +29,12 @@ public partial class Katlayici : Script, IDelayedCallUser
 
     private static readonly string[] DelayedNames = { nameof(diamondSesCal), nameof(reklamizlet), nameof(sahneGec), nameof(spawner), nameof(spawnerkapat) };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+
+    // The flying icons go under the skip button.
+    void IReadyForPlay.ReadyForPlay()
+    {
+        if (diamondPrefab != null && premade != null) skipButton?.Transform.ReserveChildren(premade.Left(diamondPrefab));
+    }
 
     protected override void Start()
     {

@@ -12,8 +12,6 @@ namespace LeashRun.Game.Run;
 /// </remarks>
 public static class LoneGirl
 {
-    [ThreadStatic] private static List<DogTouch>? _found;
-
     public static bool Arrives(Collider other) => other.CompareTag("Player") && !LeadsADog(other.Owner, float.PositiveInfinity);
 
     /// <summary>
@@ -22,17 +20,18 @@ public static class LoneGirl
     /// </summary>
     public static bool LeadsADog(SceneObject girl, float beforeZ)
     {
-        var found = _found ??= new List<DogTouch>();
-        found.Clear();
-        girl.GetComponentsInChildren(false, found);
-        bool leads = false;
-        for (int i = 0; i < found.Count && !leads; i++)
+        // Walked in place rather than gathered into a list: the first walk would grow it to the pack.
+        if (!girl.ActiveInHierarchy) return false;
+        var components = girl.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var dog = found[i];
-            leads = dog.alindimi && dog.Owner.CompareTag("Kopek") && dog.GetComponent<Collider>() is { Enabled: true }
-                && dog.Transform.Position.Z < beforeZ;
+            if (components[i] is not DogTouch dog || dog.IsDestroyed) continue;
+            if (dog.alindimi && dog.Owner.CompareTag("Kopek") && dog.GetComponent<Collider>() is { Enabled: true }
+                && dog.Transform.Position.Z < beforeZ) return true;
         }
-        found.Clear();
-        return leads;
+        var t = girl.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (LeadsADog(t.GetChild(i).Owner, beforeZ)) return true;
+        return false;
     }
 }

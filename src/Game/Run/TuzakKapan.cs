@@ -3,11 +3,14 @@ using LeashRun.Game.Meta;
 namespace LeashRun.Game.Run;
 
 /// <summary>A jaw trap: snaps up the first dog that steps in, closes, and is spent.</summary>
-public class TuzakKapan : Script
+public class TuzakKapan : Script, IReadyForPlay
 {
     public SceneObject? kapan;
     public AudioClip? kapanses;
     public SceneObject? testereSes;
+
+    // The dog it takes goes under the jaw.
+    void IReadyForPlay.ReadyForPlay() => kapan?.Transform.ReserveChildren(1);
 
     protected override void TriggerEntered(Collider other)
     {

@@ -4,7 +4,7 @@ using LeashRun.Game.Meta;
 namespace LeashRun.Game.Run;
 
 /// <summary>A spring trap: throws the first dog that steps on it into the air, then is spent.</summary>
-public class TuzakYay : Script, IDelayedCallUser
+public class TuzakYay : Script, IDelayedCallUser, IReadyForPlay
 {
     public SceneObject? yay;
     public Transform? firla;
@@ -14,6 +14,9 @@ public class TuzakYay : Script, IDelayedCallUser
 
     private static readonly string[] DelayedNames = { nameof(boolkapa) };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+
+    // The dog it throws goes under the spring.
+    void IReadyForPlay.ReadyForPlay() => yay?.Transform.ReserveChildren(1);
 
     protected override void Start() => degdiMi = false;
 

@@ -8,7 +8,7 @@ namespace LeashRun.Game.Run;
 /// "5x") sets the multiplied amount. The video button stops the pointer and plays a rewarded video; when
 /// the reward is earned the player is paid the multiplied amount instead of the plain score.
 /// </summary>
-public partial class rewardedgame : Script, IDelayedCallUser
+public partial class rewardedgame : Script, IDelayedCallUser, IReadyForPlay
 {
     public SceneObject? diamondPrefab;
     public SceneObject? nextLevelButton;
@@ -38,6 +38,14 @@ public partial class rewardedgame : Script, IDelayedCallUser
 
     private static readonly string[] DelayedNames = { nameof(ReklamInvoku), nameof(diamondSesCal), nameof(spawner), nameof(spawnerkapat) };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+
+    // The video's answer and the room the flying icons take under the result panel, made with the level:
+    // this bar starts only when the result screen shows.
+    void IReadyForPlay.ReadyForPlay()
+    {
+        _onVideoClosed ??= OnVideoClosed;
+        if (diamondPrefab != null && _premade != null) Transform.Parent?.Parent?.ReserveChildren(_premade.Left(diamondPrefab));
+    }
 
     protected override void Start()
     {

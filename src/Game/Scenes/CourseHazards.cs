@@ -22,6 +22,8 @@ internal static class CourseHazards
             if (triggerZs.Add(c.TriggerZ)) CatTriggerAt(root, c.TriggerZ);
             CatAt(ctx, root, c.At, c.TriggerZ);
         }
+        // Each cat retags the dog it takes.
+        if (d.Cats.Count > 0) World.Current.Tags.Reserve("Grup", d.Cats.Count);
     }
 
     private static SceneObject Placed(SceneObject root, string name, CoursePoint p)
