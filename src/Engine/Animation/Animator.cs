@@ -74,8 +74,12 @@ public sealed class Animator : Component
     public IReadOnlyDictionary<string, bool> Flags => _flags;
 
     /// <summary>Calls <paramref name="methodName"/> on <paramref name="target"/> <paramref name="seconds"/> after <paramref name="flag"/> turns on.</summary>
-    public void AddEvent(string flag, float seconds, Script target, string methodName) =>
+    public void AddEvent(string flag, float seconds, Script target, string methodName)
+    {
         _events.Add(new TimedEvent { Flag = flag, Seconds = seconds, Target = target, Method = methodName });
+        // Bound as the scene is built, even for an animator enabled only in play.
+        target.BindMethod(methodName);
+    }
 
     internal override void OnEnabledInternal()
     {

@@ -11,8 +11,9 @@ internal sealed class HookRegistry
 {
     private readonly List<Entry> _tickers = new();
     private readonly List<Entry> _lateTickers = new();
-    private readonly List<Script> _pendingStarts = new();
-    private readonly List<Script> _startBatch = new();
+    // Room for the scripts a screen shown in play starts at once (the result screen starts dozens).
+    private readonly List<Script> _pendingStarts = new(256);
+    private readonly List<Script> _startBatch = new(256);
     private int _deadTickers, _deadLateTickers;
     private int _nextToken;
     private bool _running;

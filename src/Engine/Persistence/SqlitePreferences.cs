@@ -19,7 +19,8 @@ public sealed class SqlitePreferences : IPreferences
     private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL) STRICT";
     private const string Upsert = "INSERT INTO prefs(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
 
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for every key a game keeps, so a key first written in play (a first best score) grows no table.
+    private readonly Dictionary<string, int> _values = new(256, StringComparer.Ordinal);
     // Keys whose last write did not reach the disk; stored again once writes work.
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private bool _deleteAllUnsaved;

@@ -5,7 +5,8 @@ namespace LeashRun.Game.Meta;
 
 /// <summary>
 /// Writes a number (or "count/total") to a label every frame without making a new string each frame:
-/// the text is rebuilt only when the number changed or someone else wrote the label since.
+/// the text is rebuilt only when the number changed or someone else wrote the label since, and a plain
+/// number takes its kept text (<see cref="NumberTexts"/>).
 /// </summary>
 public sealed class NumberLabel
 {
@@ -19,7 +20,7 @@ public sealed class NumberLabel
         {
             _value = value;
             _total = int.MinValue;
-            _written = value.ToString(CultureInfo.InvariantCulture);
+            _written = NumberTexts.Of(value);
             label.Value = _written;
         }
     }

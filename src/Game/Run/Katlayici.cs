@@ -1,4 +1,3 @@
-using System.Globalization;
 using LeashRun.Engine.UI;
 using LeashRun.Game.Levels;
 using LeashRun.Game.Meta;
@@ -29,6 +28,8 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
 
     private static readonly string[] DelayedNames = { nameof(diamondSesCal), nameof(reklamizlet), nameof(sahneGec), nameof(spawner), nameof(spawnerkapat) };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+    // The collect button asks for ten at once.
+    int IDelayedCallUser.PendingRoom => 16;
 
     // The flying icons go under the skip button.
     void IReadyForPlay.ReadyForPlay()
@@ -78,7 +79,7 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
     /// <summary>"level_victory" twice: once with the level id, once with the run time in whole seconds.</summary>
     public static void SendVictory()
     {
-        LeashRun.Engine.Diagnostics.Log.Info("Level " + GameData.LevelId + " won in " + (int)timeLenght + " s");
+        LeashRun.Engine.Diagnostics.Log.Info(VictoryLines.For(GameData.LevelId, (int)timeLenght));
         RunServices.Current.SendEvent("level_victory", "Level_id", BoxedInts.Of(GameData.LevelId));
         RunServices.Current.SendEvent("level_victory", "Level_time_length", BoxedInts.Of((int)timeLenght));
     }
@@ -132,18 +133,6 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
         mine.AnchoredPosition += theirs.CenterOnCanvas - mine.CenterOnCanvas;
     }
 
-    // Scores and coins move in tens: their texts below 20,000 are made once for the process, with the first
-    // level, so the result screen's counters make none as they change.
-    private const int KeptTens = 2000;
-    private static readonly string[] Tens = MakeTens();
-
-    private static string[] MakeTens()
-    {
-        var tens = new string[KeptTens];
-        for (int i = 0; i < KeptTens; i++) tens[i] = (i * 10).ToString(CultureInfo.InvariantCulture);
-        return tens;
-    }
-
-    internal static string Digits(int value) =>
-        value >= 0 && value % 10 == 0 && value / 10 < KeptTens ? Tens[value / 10] : value.ToString(CultureInfo.InvariantCulture);
+    // The result screen's counters take kept texts, so they make none as they change.
+    internal static string Digits(int value) => NumberTexts.Of(value);
 }

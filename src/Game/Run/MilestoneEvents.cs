@@ -21,6 +21,9 @@ public static class MilestoneEvents
         new("Reach_level_4000", 99, 39, null, null),
     };
 
+    /// <summary>Makes the table (with the level, not with the first collect of the process).</summary>
+    public static void Prepare() => _ = Rows.Length;
+
     public static void Send(int level, int cycles, int dogCount, int accessoryCount)
     {
         for (int i = 0; i < Rows.Length; i++)

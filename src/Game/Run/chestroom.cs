@@ -80,7 +80,7 @@ public class chestroom : Script, IDelayedCallUser
         if (_balance != null && coins != _shownCoins)
         {
             _shownCoins = coins;
-            _balance.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _balance.Value = NumberTexts.Of(coins);
         }
         // Icons are only shown here; the reward step hides them as keys are spent.
         int keys = GameData.Keycount;

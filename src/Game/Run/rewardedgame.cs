@@ -38,6 +38,8 @@ public partial class rewardedgame : Script, IDelayedCallUser, IReadyForPlay
 
     private static readonly string[] DelayedNames = { nameof(ReklamInvoku), nameof(diamondSesCal), nameof(spawner), nameof(spawnerkapat) };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+    // A watched video asks for ten at once.
+    int IDelayedCallUser.PendingRoom => 16;
 
     // The video's answer and the room the flying icons take under the result panel, made with the level:
     // this bar starts only when the result screen shows.

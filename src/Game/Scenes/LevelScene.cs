@@ -1,6 +1,7 @@
 using LeashRun.Engine;
 using LeashRun.Game.App;
 using LeashRun.Game.Levels;
+using LeashRun.Game.Meta;
 using LeashRun.Game.Run;
 
 namespace LeashRun.Game.Scenes;
@@ -41,7 +42,9 @@ public static partial class LevelScene
         BindSpawner(ctx);
         DelayedCalls.WarmAll(World.Current);
         BoxedInts.Prepare();
-        _ = Katlayici.Digits(0);
+        MilestoneEvents.Prepare();
+        NumberTexts.PrepareAround(GameData.Coins);
+        VictoryLines.Prepare(GameData.LevelId);
         return ctx;
     }
 
