@@ -146,8 +146,9 @@ public sealed class Animator : Component
 /// <summary>Advances enabled animators once a frame, after the frame hooks.</summary>
 public sealed class AnimatorSystem
 {
-    private readonly List<Animator?> _list = new();
-    private readonly List<Animator?> _buffer = new();
+    // Room from the start for the animators a level switches on in play (a cat, a trap closing).
+    private readonly List<Animator?> _list = new(64);
+    private readonly List<Animator?> _buffer = new(64);
     private int _holes;
 
     internal void Add(Animator a)

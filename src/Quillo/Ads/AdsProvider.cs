@@ -58,6 +58,7 @@ public class AdsProvider : Script
     /// <summary>Starts the network, then reads the pacing from the remote configuration (again once it is fetched).</summary>
     public void Init()
     {
+        MakeSteps();
         InitAds();
         InitFromRemoteConfig();
         _lastShowTime = GameTime - _minInterDelay;
@@ -190,7 +191,25 @@ public class AdsProvider : Script
     // each: ads open, close and load again every level.
     private Func<bool>? _adsOpenedStep, _adsClosedStep, _rvLoadedStep, _rvRewardStep, _rvCloseStep;
     private readonly Dictionary<(string, string), string> _lines = new(64); // at its full size: it never grows in play
-    private static readonly string[] QueuedLines = new string[8];
+    private static readonly string[] QueuedLines = MakeQueuedLines();
+
+    private static string[] MakeQueuedLines()
+    {
+        var lines = new string[8];
+        for (int i = 0; i < lines.Length; i++) lines[i] = "AdsProvider: running a queued ad action, " + i + " waiting";
+        return lines;
+    }
+
+    // Made at start, not with the first ad of the process.
+    private void MakeSteps()
+    {
+        _adsOpenedStep ??= AdsOpenedStep;
+        _adsClosedStep ??= AdsClosedStep;
+        _rvLoadedStep ??= RvLoadedStep;
+        _rvRewardStep ??= RvRewardStep;
+        _rvCloseStep ??= RvCloseStep;
+        _lines.TryGetValue(("", ""), out _); // the key's comparer
+    }
 
     private string UnitLine(string prefix, string adUnit)
     {
@@ -204,30 +223,34 @@ public class AdsProvider : Script
     private static string QueuedLine(int waiting)
     {
         if (waiting >= QueuedLines.Length) return "AdsProvider: running a queued ad action, " + waiting + " waiting";
-        return QueuedLines[waiting] ??= "AdsProvider: running a queued ad action, " + waiting + " waiting";
+        return QueuedLines[waiting];
     }
 
     protected internal void OnAdsOpened(string adUnit)
     {
         Log.Info(UnitLine("AdsProvider: ad opened ", adUnit), this);
-        AddToActionQueue(_adsOpenedStep ??= () =>
-        {
-            _timeScaleWhenAdsOpened = World.Time.TimeScale;
-            World.Time.TimeScale = 0f;
-            AdsOpened?.Invoke();
-            return true;
-        });
+        AddToActionQueue(_adsOpenedStep ??= AdsOpenedStep);
+    }
+
+    private bool AdsOpenedStep()
+    {
+        _timeScaleWhenAdsOpened = World.Time.TimeScale;
+        World.Time.TimeScale = 0f;
+        AdsOpened?.Invoke();
+        return true;
     }
 
     protected internal void OnAdsClosed(string adUnit)
     {
         Log.Info(UnitLine("AdsProvider: ad closed ", adUnit), this);
-        AddToActionQueue(_adsClosedStep ??= () =>
-        {
-            World.Time.TimeScale = _timeScaleWhenAdsOpened;
-            AdsClosed?.Invoke();
-            return true;
-        });
+        AddToActionQueue(_adsClosedStep ??= AdsClosedStep);
+    }
+
+    private bool AdsClosedStep()
+    {
+        World.Time.TimeScale = _timeScaleWhenAdsOpened;
+        AdsClosed?.Invoke();
+        return true;
     }
 
     protected internal void OnInterstitialLoaded(string adUnitId) => _interBackoffTimer.Reset();
@@ -266,35 +289,41 @@ public class AdsProvider : Script
     protected internal void OnRVLoaded(string s)
     {
         Log.Info(s.Length > 0 ? UnitLine("AdsProvider: rewarded video loaded ", s) : "AdsProvider: rewarded video loaded", this);
-        AddToActionQueue(_rvLoadedStep ??= () =>
-        {
-            _rvIsReady = true;
-            _rvBackoffTimer.Reset();
-            return true;
-        });
+        AddToActionQueue(_rvLoadedStep ??= RvLoadedStep);
+    }
+
+    private bool RvLoadedStep()
+    {
+        _rvIsReady = true;
+        _rvBackoffTimer.Reset();
+        return true;
     }
 
     protected internal void OnRVReward()
     {
         Log.Info("AdsProvider: rewarded video granted its reward", this);
-        AddToActionQueue(_rvRewardStep ??= () =>
-        {
-            _rewardReceived = true;
-            return true;
-        });
+        AddToActionQueue(_rvRewardStep ??= RvRewardStep);
+    }
+
+    private bool RvRewardStep()
+    {
+        _rewardReceived = true;
+        return true;
     }
 
     protected internal void OnRVClose(string adUnit)
     {
         Log.Info(UnitLine("AdsProvider: rewarded video closed ", adUnit), this);
-        AddToActionQueue(_rvCloseStep ??= () =>
-        {
-            ServiceProvider.Analytics?.SendEvent(_rewardReceived ? "rewarded_video_closed_reward" : "rewarded_closed_no_reward");
-            ResetInterPatternAvailability();
-            InvokeRVClosed(_rewardReceived);
-            RequestRewardedVideo();
-            return true;
-        });
+        AddToActionQueue(_rvCloseStep ??= RvCloseStep);
+    }
+
+    private bool RvCloseStep()
+    {
+        ServiceProvider.Analytics?.SendEvent(_rewardReceived ? "rewarded_video_closed_reward" : "rewarded_closed_no_reward");
+        ResetInterPatternAvailability();
+        InvokeRVClosed(_rewardReceived);
+        RequestRewardedVideo();
+        return true;
     }
 
     protected internal void OnRVExpired(string adUnitId)

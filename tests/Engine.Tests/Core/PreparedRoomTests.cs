@@ -1,4 +1,5 @@
 using System.Numerics;
+using LeashRun.Engine.Animation;
 using LeashRun.Engine.Hosting;
 
 namespace LeashRun.Engine.Tests.Core;
@@ -58,5 +59,69 @@ public class PreparedRoomTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes to hang {dogs.Count} objects");
         Assert.Equal(dogs.Count, pack.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectHungUnderAnEmptyParentAllocatesOnlyWithoutRoomMade(bool roomMade)
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("holder");
+        var camera = new SceneObject("camera");
+        if (roomMade) holder.Transform.ReserveChildren(1);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        camera.Transform.SetParent(holder.Transform, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(roomMade, allocated == 0);
+        Assert.Same(holder.Transform, camera.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATagFirstGivenInPlayAllocatesOnlyWithoutRoomMade(bool roomMade)
+    {
+        using var host = new HeadlessHost();
+        var dogs = new List<SceneObject>();
+        for (int i = 0; i < 3; i++) dogs.Add(new SceneObject("dog" + i) { Tag = "Kopek" });
+        if (roomMade) host.World.Tags.Reserve("Grup", dogs.Count);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var d in dogs) d.Tag = "Grup";
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(roomMade, allocated == 0);
+        Assert.Equal(dogs, host.World.Tags.All("Grup"));
+        Assert.Null(host.World.Tags.First("Kopek"));
+    }
+
+    private sealed class Runner : Script
+    {
+        public int Arrived;
+        public void Arrive() => Arrived++;
+    }
+
+    [Fact]
+    public void AnAnimatorEnabledInPlaySetsItsFirstFlagAndFiresItsEventWithoutAllocating()
+    {
+        using var host = new HeadlessHost();
+        var cat = new SceneObject("cat");
+        var runner = cat.AddComponent<Runner>();
+        var anim = cat.AddComponent<Animator>();
+        anim.AddEvent("kosacak", 0.1f, runner, nameof(Runner.Arrive));
+        anim.Enabled = false;
+        host.Run(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.Enabled = true;
+        anim.SetBool("kosacak", true);
+        host.Run(12);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes");
+        Assert.Equal(1, runner.Arrived);
+        Assert.True(anim.GetBool("kosacak"));
     }
 }
