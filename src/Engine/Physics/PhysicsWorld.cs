@@ -25,7 +25,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider?> _colliders = new();
     // Pools sized so a pack moving on to new ground, or colliders switched off in play, do not grow them.
     private readonly List<int> _freeSlots = new(64);
-    private readonly List<Collider2D?> _colliders2D = new();
+    private readonly List<Collider2D?> _colliders2D = new(64);
     // Colliders without a body, by cell. The cells a body looked up stay valid until a cell is made
     // (the layout changes), which happens only when the course itself moves. A cell dropped since is
     // empty, or made again elsewhere, which changed the layout.
@@ -75,7 +75,9 @@ public sealed class PhysicsWorld
         _world = world;
         // What the first pairs of play would otherwise make once: the order's delegate and the 2D sets' comparer.
         _eventOrder = NewPair.EventOrder;
-        _contacts2D.Contains(0);
+        _contacts2D.Add(0);
+        _contacts2D.Add(0);
+        _contacts2D.Clear();
     }
 
     /// <summary>Grid cell edge in world units.</summary>

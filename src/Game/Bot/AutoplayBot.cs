@@ -33,10 +33,14 @@ public sealed class AutoplayBot : IInputSource
     // where she really is, so a drag that the lane limits hold back does not pile up.
     private Vector2 _grip;
 
-    public AutoplayBot() => _chest = new ChestRoomPlayer(Notes);
+    public AutoplayBot()
+    {
+        _chest = new ChestRoomPlayer(Notes);
+        BotNotes.Prepare();
+    }
 
     /// <summary>Lines of what the bot did, for a run report (the chest room's and the rate prompt's too).</summary>
-    public List<string> Notes { get; } = new();
+    public List<string> Notes { get; } = new(256);
 
     public void Sample(InputState input, World world)
     {
@@ -135,7 +139,7 @@ public sealed class AutoplayBot : IInputSource
             if ((best || _resultTime > 2.5f) && Click(input, world, "reklamButton"))
             {
                 _videoTaken = true;
-                BotNotes.Add(Notes, "video at x" + (Katlayici.carpanint == 0 ? 0 : bar.katlama / Katlayici.carpanint));
+                BotNotes.Add(Notes, BotNotes.Video(Katlayici.carpanint == 0 ? 0 : bar.katlama / Katlayici.carpanint));
             }
             return;
         }

@@ -56,10 +56,10 @@ public sealed class ChestRoomPlayer : IInputSource
         var stars = rate._rateMeStars;
         if (stars != null && stars.StarsCount != RateStars)
         {
-            if (Tap(input, stars.stars[RateStars - 1].starButton)) BotNotes.Add(Notes, "rate prompt: " + RateStars + " stars");
+            if (Tap(input, stars.stars[RateStars - 1].starButton)) BotNotes.Add(Notes, BotNotes.RatedStars);
             return true;
         }
-        if (Tap(input, world.Find("RateButton")?.GetComponent<Button>())) BotNotes.Add(Notes, "rate prompt: rated");
+        if (Tap(input, world.Find("RateButton")?.GetComponent<Button>())) BotNotes.Add(Notes, BotNotes.Rated);
         return true;
     }
 
@@ -78,7 +78,7 @@ public sealed class ChestRoomPlayer : IInputSource
                 if (Tap(input, button))
                 {
                     _tapsInRoom++;
-                    BotNotes.Add(Notes, "chest room: chest " + k);
+                    BotNotes.Add(Notes, BotNotes.Chest(k));
                 }
                 return true;
             }
@@ -87,7 +87,7 @@ public sealed class ChestRoomPlayer : IInputSource
         // Keys spent: once every tapped chest has shown its reward, leave.
         if (room.kacincibuton >= _tapsInRoom && room.nextTimeButton != null && room.nextTimeButton.ActiveInHierarchy
             && _time - _lastTap > 1f && Tap(input, room.nextTimeButton.GetComponent<Button>()))
-            BotNotes.Add(Notes, "chest room: left after " + room.kacincibuton);
+            BotNotes.Add(Notes, BotNotes.LeftAfterChests(room.kacincibuton));
         return true;
     }
 

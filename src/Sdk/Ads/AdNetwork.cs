@@ -17,8 +17,9 @@ public sealed class AdNetwork
     private readonly List<Pending> _pending = new(32);
     private readonly Queue<bool> _scriptedFills = new();
     private readonly List<string> _mediationCalls = new();
-    private readonly List<AdKind> _loadRequests = new();
-    private readonly List<(AdKind Kind, float Time)> _loadRequestTimes = new();
+    // Records of every request, with room for a long session's so a request in play grows neither.
+    private readonly List<AdKind> _loadRequests = new(256);
+    private readonly List<(AdKind Kind, float Time)> _loadRequestTimes = new(256);
     private AdNetworkDriver? _driver;
     private RandomSource? _fillRandom;
     private string? _failNextShow;
@@ -131,6 +132,7 @@ public sealed class AdNetwork
         _loadRequests.Add(ad.Kind);
         EnsureDriver();
         _loadRequestTimes.Add((ad.Kind, (float)Now));
+        PrepareFor(ad);
         // A request made without network fails as a phone's does: a network error, no fill decision.
         bool reachable = Reachable;
         After(Options.LoadLatency, new Pending { Step = Step.Load, Ad = ad, Generation = generation, Reachable = reachable });
@@ -318,6 +320,21 @@ public sealed class AdNetwork
         };
         if (_lines.Count < 64) _lines[key] = line;
         return line;
+    }
+
+    // What the answer to a request may need, made with the request: the first requests of each unit are
+    // made at start and between levels, while the answers come in play. The lines of the unit, and the
+    // banner's view, hidden until the banner fills.
+    private void PrepareFor(Ad ad)
+    {
+        for (var kind = LineKind.Loaded; kind <= LineKind.ClosedEarly; kind++) Line(ad, kind);
+        if (ad is BannerView b && _driver is { IsAlive: true } d && d.World == World.CurrentOrNull
+            && (_bannerView == null || !_bannerView.Fits(b, d.World)))
+        {
+            _bannerView?.Destroy();
+            _bannerView = new BannerAdView(b);
+            _bannerView.Hide();
+        }
     }
 
     private void ShowBannerView(BannerView b)
