@@ -25,7 +25,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider?> _colliders = new();
     // Pools sized so a pack moving on to new ground, or colliders switched off in play, do not grow them.
     private readonly List<int> _freeSlots = new(64);
-    private readonly List<Collider2D?> _colliders2D = new(64);
+    // Room for the 2D colliders of a level's screens, switched on in play (the result bar's zones, the chest room).
+    private readonly List<Collider2D?> _colliders2D = new(256);
     // Colliders without a body, by cell. The cells a body looked up stay valid until a cell is made
     // (the layout changes), which happens only when the course itself moves. A cell dropped since is
     // empty, or made again elsewhere, which changed the layout.

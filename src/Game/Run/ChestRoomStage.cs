@@ -19,8 +19,9 @@ public class ChestRoomStage : Script
     public UIRect?[] tapAreas = Array.Empty<UIRect?>();
     public Transform?[] chestPlaces = Array.Empty<Transform?>();
 
-    private readonly List<Canvas> _hidden = new();
-    private readonly List<Canvas> _scratch = new();
+    // Room for the level's canvases, made with the room rather than when it opens.
+    private readonly List<Canvas> _hidden = new(32);
+    private readonly List<Canvas> _scratch = new(32);
     private SceneObject? _courseCamera;
     private string _courseCameraTag = MainCameraTag;
 

@@ -30,7 +30,7 @@ public partial class KadinTuzak : Script, IDelayedCallUser
             if (walker != null) tuzakKonum = walker.LocalPosition;
             kadincarpSes?.GetComponent<AudioSource>()?.PlayOneShot(kadincarp, 1f);
             tuzagaDegdimi = true;
-            LeashRun.Engine.Diagnostics.Log.Info("Level " + Meta.GameData.LevelId + " lost: the girl was caught by a trap");
+            LeashRun.Engine.Diagnostics.Log.Info(LevelLines.Lost(Meta.GameData.LevelId));
             PlayerControl.duruyomu = true;
             Invoke(nameof(canvasac), 1.5f);
             Invoke(nameof(nexttimebuttonAc), 3.5f);

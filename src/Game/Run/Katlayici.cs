@@ -79,7 +79,7 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
     /// <summary>"level_victory" twice: once with the level id, once with the run time in whole seconds.</summary>
     public static void SendVictory()
     {
-        LeashRun.Engine.Diagnostics.Log.Info(VictoryLines.For(GameData.LevelId, (int)timeLenght));
+        LeashRun.Engine.Diagnostics.Log.Info(LevelLines.Won(GameData.LevelId, (int)timeLenght));
         RunServices.Current.SendEvent("level_victory", "Level_id", BoxedInts.Of(GameData.LevelId));
         RunServices.Current.SendEvent("level_victory", "Level_time_length", BoxedInts.Of((int)timeLenght));
     }

@@ -11,7 +11,7 @@ namespace LeashRun.Game.Run;
 /// the first three chests opened; later rooms keep their prize for the last six. Slots are numbered row
 /// by row from the top left; the room lives until the next scene load.
 /// </summary>
-public class chestroom : Script, IDelayedCallUser
+public class chestroom : Script, IDelayedCallUser, IReadyForPlay
 {
     public const string OpenedFlag = "chestacildi";
     public const float RewardDelay = 1.4f;
@@ -23,7 +23,7 @@ public class chestroom : Script, IDelayedCallUser
     public SceneObject? bestdiamond;
     public SceneObject?[] sandiklar = new SceneObject?[9];
     public SceneObject?[] pozisyonlar = new SceneObject?[9];
-    public List<int> prize = new();
+    public List<int> prize = new(8);
     public int prize1 = 25, prize2 = 35, prize3 = 40, prize4 = 50, prize5 = 55, prize6 = 75, prize7 = 80, prize8 = 90;
     public int bestdiamondprize = 150;
     public SceneObject? key1, key2, key3;
@@ -33,8 +33,8 @@ public class chestroom : Script, IDelayedCallUser
     /// <summary>The flying diamond icon copied for the bursts.</summary>
     public SceneObject? diamond;
     public SceneObject?[] skin = new SceneObject?[ChestItems.Count];
-    public List<SceneObject> ilkuc = new();
-    public List<SceneObject> sonalti = new();
+    public List<SceneObject> ilkuc = new(4);
+    public List<SceneObject> sonalti = new(8);
     /// <summary>Set in the scene: rewards are handed out only while it is at most 1.</summary>
     public int kacinciacilis;
     public int kacincibuton;
@@ -63,14 +63,26 @@ public class chestroom : Script, IDelayedCallUser
     private static readonly string[] DelayedNames = { nameof(chestRoomKapat) };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
 
+    // The room opens in play: each reward's burst of icons goes under it (ten a reward, a reward a key), a
+    // reward and its amount under its chest, the big prize and its amount under their place.
+    void IReadyForPlay.ReadyForPlay()
+    {
+        Transform.ReserveChildren(30);
+        foreach (var place in pozisyonlar) place?.Transform.ReserveChildren(2);
+        posbest?.Transform.ReserveChildren(2);
+    }
+
     protected override void Start()
     {
         _balance = elmasmiktar?.GetComponent<Text>();
-        ilkuc = new List<SceneObject>();
-        sonalti = new List<SceneObject>();
+        // The pools and prizes start afresh in the lists made with the room.
+        ilkuc.Clear();
+        sonalti.Clear();
         ShowBigPrize();
         kacincibuton = 0;
-        prize = new List<int> { prize1, prize2, prize3, prize4, prize5, prize6, prize7, prize8 };
+        prize.Clear();
+        prize.Add(prize1); prize.Add(prize2); prize.Add(prize3); prize.Add(prize4);
+        prize.Add(prize5); prize.Add(prize6); prize.Add(prize7); prize.Add(prize8);
         FillPools();
     }
 

@@ -44,7 +44,7 @@ public static partial class LevelScene
         BoxedInts.Prepare();
         MilestoneEvents.Prepare();
         NumberTexts.PrepareAround(GameData.Coins);
-        VictoryLines.Prepare(GameData.LevelId);
+        LevelLines.Prepare(GameData.LevelId);
         return ctx;
     }
 

@@ -60,14 +60,14 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         var room = meter.Frames.Where(f => f.Steady && f.ChestRoom).MaxBy(f => f.Bytes);
         Assert.True(room.Bytes < 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
 
-        // Stored progress, analytics events, labels of numbers, the victory line and ad shows make no garbage,
-        // and what a level parents, tags, flags or starts in play has its room made as it is built. What is
-        // left is the ad network's side of a load (a new ad object a request, the banner's view the first time
-        // it shows), a girl trap's first hit and the chest room's own lists: some two dozen frames of the
-        // campaign, about 1 B a steady frame on average (before: 91 frames, 1.9 B).
+        // Stored progress, analytics events, labels of numbers, a level's end lines, the chest room and ad
+        // shows make no garbage, and what a level parents, tags, flags or starts in play has its room made as
+        // it is built. What is left is mostly the ad side of a load (a new ad object a request, the network's
+        // answer to it): under twenty frames of the campaign, 0.4 B a steady frame on average (before: 91
+        // frames, 1.9 B).
         var (mean, _, _, _, allocating) = meter.Figures(f => f.Steady);
-        Assert.True(mean < 1.2, $"steady frames allocated {mean:0.00} B on average");
-        Assert.True(allocating <= 30, $"{allocating} steady frames allocated");
+        Assert.True(mean < 0.8, $"steady frames allocated {mean:0.00} B on average");
+        Assert.True(allocating <= 24, $"{allocating} steady frames allocated");
     }
 
     private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)
