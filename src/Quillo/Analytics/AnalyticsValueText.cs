@@ -1,4 +1,5 @@
 using System.Globalization;
+using LeashRun.Engine;
 
 namespace Quillo;
 
@@ -14,7 +15,7 @@ internal static class AnalyticsValueText
         null => "",
         string s => s,
         bool b => b ? bool.TrueString : bool.FalseString,
-        int i => i.ToString(CultureInfo.InvariantCulture),
+        int i => NumberTexts.Of(i), // kept texts: a score sent in play makes none
         float f => f.ToString(CultureInfo.InvariantCulture),
         IFormattable other => other.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",

@@ -1,13 +1,13 @@
 using System.Globalization;
 
-namespace LeashRun.Game.Meta;
+namespace LeashRun.Engine;
 
 /// <summary>
-/// The texts of the whole numbers labels show (balances, scores, amounts), made once for the process and
-/// shared by every label, so a label that changes in play takes a kept string instead of making one.
-/// Multiples of ten below 20,000 are made with the first level; as each level is built, the balances it can
-/// reach from the one it starts with (in steps of ten: scores, multiplied scores, prices) are made too. A
-/// number off those steps is made when first shown, and kept.
+/// The texts of whole numbers shown on labels or sent as event values (balances, scores, amounts), made once
+/// for the process and shared, so a number that changes in play takes a kept string instead of making one.
+/// Multiples of ten below 20,000 are made with the first use; <see cref="PrepareAround"/> (a game's level
+/// build) makes the numbers reachable in steps of ten from a balance. A number off those is made when first
+/// asked for, and kept.
 /// </summary>
 public static class NumberTexts
 {
@@ -41,7 +41,7 @@ public static class NumberTexts
         }
     }
 
-    /// <summary>Makes the texts of the balances reachable in steps of ten from <paramref name="balance"/> (at level build).</summary>
+    /// <summary>Makes the texts of the numbers reachable in steps of ten from <paramref name="balance"/> (at level build).</summary>
     public static void PrepareAround(int balance)
     {
         long from = Math.Max(balance % 10 == 0 ? 0 : balance % 10, balance - 10L * StepsBelow);

@@ -1,7 +1,6 @@
 using System.Globalization;
-using LeashRun.Game.Meta;
 
-namespace LeashRun.Game.Tests.Meta;
+namespace LeashRun.Engine.Tests.Core;
 
 /// <summary>
 /// Numbers shown on labels take kept texts: the same string for the same number wherever it is shown, the
