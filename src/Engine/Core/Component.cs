@@ -43,7 +43,7 @@ public abstract class Component
 
     // The component's class, its bases and its interfaces, shared by all components of the class (a copy
     // keeps its template's).
-    internal readonly Type[] Lineage;
+    internal readonly ComponentTypes.Lineage Lineage;
 
     protected Component() => Lineage = ComponentTypes.LineageOf(GetType());
 
