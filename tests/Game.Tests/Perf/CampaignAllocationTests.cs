@@ -25,8 +25,19 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         // sounds, lines of each ad unit), whichever tests ran before; the second is weighed.
         Play(Path.Combine(_data, "warm-up"));
         var (meter, bot, chestRooms) = Play(Path.Combine(_data, "weighed"));
+        // On a loaded machine the runtime now and then counts a few KB to this thread in one frame of code that
+        // makes nothing, a different frame each run, with no collection or compile to tell it by. A campaign
+        // with a quiet frame that allocated is weighed once more and the second weighing holds: garbage of the
+        // game's own shows in both.
+        var first = meter.Frames.Where(f => f.Quiet && f.Bytes != 0).ToList();
+        if (first.Count > 0)
+        {
+            output.WriteLine($"weighed again: {first.Count} quiet frames allocated {first.Sum(f => f.Bytes)} B (first at frame {first[0].Frame})");
+            (meter, bot, chestRooms) = Play(Path.Combine(_data, "weighed again"));
+        }
 
         output.WriteLine($"the bot's own: {bot.OwnBytes} B over {meter.Frames.Count} frames, left out");
+        output.WriteLine($"frames the runtime collected or compiled in, not weighed: {meter.RuntimeFrames}");
         Report(meter, "steady", f => f.Steady);
         Report(meter, "scene loads", f => f.Loaded);
         Report(meter, "quiet", f => f.Quiet);
@@ -58,16 +69,19 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
         Assert.True(largest.Bytes < 8 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
         var room = meter.Frames.Where(f => f.Steady && f.ChestRoom).MaxBy(f => f.Bytes);
-        Assert.True(room.Bytes < 1024, $"chest room frame {room.Frame} allocated {room.Bytes} B");
+        Assert.True(room.Bytes < 128, $"chest room frame {room.Frame} allocated {room.Bytes} B");
 
         // Stored progress, analytics events, labels of numbers, a level's end lines, the chest room and ad
         // shows make no garbage, and what a level parents, tags, flags or starts in play has its room made as
-        // it is built. What is left is mostly the ad side of a load (a new ad object a request, the network's
-        // answer to it): under twenty frames of the campaign, 0.4 B a steady frame on average (before: 91
-        // frames, 1.9 B).
+        // it is built: no quiet frame allocates at all. What is left happens in frames with an event, mostly
+        // the ad side of a load (a new ad object a request, the network's answer to it): 13 frames of the
+        // campaign, 0.3 B a steady frame on average (before: 91 frames, 51 of them quiet, 1.9 B).
+        var quietAllocating = meter.Frames.Where(f => f.Quiet && f.Bytes != 0).ToList();
+        Assert.True(quietAllocating.Count == 0,
+            $"{quietAllocating.Count} quiet frames allocated, {quietAllocating.Sum(f => f.Bytes)} B in all (first at frame {quietAllocating.FirstOrDefault().Frame})");
         var (mean, _, _, _, allocating) = meter.Figures(f => f.Steady);
-        Assert.True(mean < 0.8, $"steady frames allocated {mean:0.00} B on average");
-        Assert.True(allocating <= 24, $"{allocating} steady frames allocated");
+        Assert.True(mean < 0.5, $"steady frames allocated {mean:0.00} B on average");
+        Assert.True(allocating <= 16, $"{allocating} steady frames allocated");
     }
 
     private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)

@@ -17,7 +17,9 @@ internal readonly record struct MeteredFrame(int Frame, long Bytes, bool Steady,
 /// in it, less what the bot allocated for itself (its notes are a report, not the game). A frame is steady
 /// when it is in a level scene past that level's first second; the frame a scene was loaded in starts the
 /// count again. A steady frame is quiet when nothing happened in it that a player would call an event:
-/// no press or release, no object made or destroyed, no line logged, no dog joining or leaving.
+/// no press or release, no object made or destroyed, no line logged, no dog joining or leaving. A frame is
+/// not weighed when the runtime worked in it for itself: a collection ran (other tests of the process
+/// allocate on their threads), or this thread compiled a method (the compiler's own objects).
 /// </summary>
 internal sealed class CampaignMeter : IDisposable
 {
@@ -39,6 +41,8 @@ internal sealed class CampaignMeter : IDisposable
     public IReadOnlyList<MeteredFrame> Frames => _frames;
     public int InterstitialsShown { get; private set; }
     public int RewardedShown { get; private set; }
+    /// <summary>Frames left unweighed because a collection ran or a method was compiled during them.</summary>
+    public int RuntimeFrames { get; private set; }
 
     public void Frame(float dt)
     {
@@ -46,6 +50,8 @@ internal sealed class CampaignMeter : IDisposable
         int objects = world.ObjectCount, lines = _lines.Count, pack = PackSize(world);
         var showing = MobileAds.Network.Showing;
         _bot.Bytes = 0;
+        int collections = GC.CollectionCount(0);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         App.Frame(dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before - _bot.Bytes;
@@ -59,7 +65,10 @@ internal sealed class CampaignMeter : IDisposable
         bool loaded = _loadedThisFrame;
         _loadedThisFrame = false;
         if (loaded) _loadedAt = world.Time.UnscaledTimeD;
-        bool steady = !loaded && world.Scenes.Active.Name.StartsWith("level", StringComparison.Ordinal)
+        bool runtime = GC.CollectionCount(0) != collections
+                       || System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != compiled;
+        if (runtime) RuntimeFrames++;
+        bool steady = !loaded && !runtime && world.Scenes.Active.Name.StartsWith("level", StringComparison.Ordinal)
                       && world.Time.UnscaledTimeD - _loadedAt > 1.0;
         bool quiet = steady && !_bot.PressedOrReleased && world.ObjectCount == objects && _lines.Count == lines
                      && PackSize(world) == pack;
