@@ -124,15 +124,19 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(-1)]
-    [InlineData(256 * 1024)]
-    [InlineData(32 * 1024)]
-    public void A_disk_that_fills_up_and_frees_again_ends_with_every_stored_value_on_disk(int roomGivenBack)
+    [InlineData(-1, 1)]
+    [InlineData(256 * 1024, 1)]
+    [InlineData(32 * 1024, 1)]
+    // The room comes back some writes after the first refused one, while the analytics store has been busy too.
+    [InlineData(32 * 1024, 2)]
+    [InlineData(32 * 1024, 3)]
+    [InlineData(32 * 1024, 5)]
+    public void A_disk_that_fills_up_and_frees_again_ends_with_every_stored_value_on_disk(int roomGivenBack, int failedWritesBeforeRoom)
     {
         Skip.IfNot(_dir.TryMountTmpfs("4m", out var why), why);
-        // The soak holds still after its first failed write until told to go on, so the room comes back at that
+        // The soak holds still after its N-th failed write until told to go on, so the room comes back at that
         // write however busy the machine is.
-        var hold = new Dictionary<string, string?> { [TracingPreferences.HoldVariable] = "1" };
+        var hold = new Dictionary<string, string?> { [TracingPreferences.HoldVariable] = failedWritesBeforeRoom.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         using var game = GameProcess.Start(hold, "soak", "--frames", "40000", "--seed", "2", "--data-dir", _dir.Path, "--trace-writes", "--probe-hosts", "127.0.0.1");
         var lines = game.ReadUntil("playing", LineTimeout);
         Assert.NotNull(lines);
@@ -145,6 +149,9 @@ public sealed class DataFolderTests : IDisposable
         // All of it, or only some: a little room must be enough for what the game keeps.
         if (roomGivenBack >= 0) _dir.GiveBack(roomGivenBack);
         else File.Delete(_dir.File("filler.bin"));
+        // Who took the room, should a value be missing.
+        string Sizes() => string.Join(", ", Directory.GetFiles(_dir.Path).Select(f => Path.GetFileName(f) + " " + new FileInfo(f).Length));
+        string diag = "room given back: " + Sizes();
         game.SendLine("go on");
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the soak did not finish");
@@ -162,10 +169,11 @@ public sealed class DataFolderTests : IDisposable
             stored[parts[1]] = long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
         }
         Assert.NotEmpty(stored);
+        diag += "; at the end: " + Sizes() + "\n" + game.Stderr;
         File.Delete(_dir.File("filler.bin")); // room for the reader's own bookkeeping
         Assert.Empty(_dir.Files("*.corrupt-*"));
         foreach (var (key, value) in stored)
-            Assert.True(value == _dir.Pref(key, withJournal: true), $"{key}: {value} was stored, {_dir.Pref(key, withJournal: true)} is on disk");
+            Assert.True(value == _dir.Pref(key, withJournal: true), $"{key}: {value} was stored, {_dir.Pref(key, withJournal: true)} is on disk\n" + diag);
     }
 
     private static int Count(string text, string what)

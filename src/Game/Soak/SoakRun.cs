@@ -59,8 +59,8 @@ public static class SoakRun
         if (options.WriteTrace is { } trace)
         {
             // Rebinding reads the same values back from the store; from here on every write is reported.
-            var hold = Environment.GetEnvironmentVariable(TracingPreferences.HoldVariable) == "1" ? Console.In : null;
-            GameData.Load(new TracingPreferences(app.Preferences!, trace, hold));
+            bool holding = int.TryParse(Environment.GetEnvironmentVariable(TracingPreferences.HoldVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int failedWrites) && failedWrites >= 1;
+            GameData.Load(new TracingPreferences(app.Preferences!, trace, holding ? Console.In : null, failedWrites));
             foreach (var key in GameData.Keys) trace.WriteLine("loaded " + key + " " + app.Preferences!.GetInt(key, GameData.DefaultOf(key)));
             trace.WriteLine("playing");
             trace.Flush();

@@ -6,17 +6,18 @@ namespace LeashRun.Game.Soak;
 /// Passes every call to the real store and reports each write around it: "saving" before, "saved" once the
 /// store has returned. A test that kills the game reads these lines: every "saved" value must be on disk
 /// afterwards, and a "saving" without its "saved" may or may not be.
-/// With <paramref name="holdAfterFailedWrite"/> (a test's hand-off), the first write the store could not keep
-/// is followed by <see cref="HoldLine"/>, and play waits until a line comes on that reader: the test changes the
-/// disk at that very write, not some frames later.
+/// With <paramref name="holdAfterFailedWrite"/> (a test's hand-off), the <paramref name="failedWritesBeforeHold"/>-th
+/// write the store could not keep is followed by <see cref="HoldLine"/>, and play waits until a line comes on that
+/// reader: the test changes the disk at that very write, not some frames later.
 /// </summary>
-public sealed class TracingPreferences(IPreferences inner, TextWriter trace, TextReader? holdAfterFailedWrite = null) : IPreferences
+public sealed class TracingPreferences(IPreferences inner, TextWriter trace, TextReader? holdAfterFailedWrite = null, int failedWritesBeforeHold = 1) : IPreferences
 {
-    /// <summary>Test hook: set to 1, a soak with --trace-writes holds after its first failed write (see above) until a line on standard input.</summary>
+    /// <summary>Test hook: set to N (1 or more), a soak with --trace-writes holds after its N-th failed write (see above) until a line on standard input.</summary>
     public const string HoldVariable = "LEASHRUN_SOAK_HOLD_AFTER_FAILED_WRITE";
     public const string HoldLine = "held after a failed write";
 
     private TextReader? _hold = holdAfterFailedWrite;
+    private int _failedWrites;
 
     public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
@@ -52,7 +53,7 @@ public sealed class TracingPreferences(IPreferences inner, TextWriter trace, Tex
 
     private void HoldIfFailed()
     {
-        if (_hold == null || !inner.WriteFailed) return;
+        if (_hold == null || !inner.WriteFailed || ++_failedWrites < failedWritesBeforeHold) return;
         var hold = _hold;
         _hold = null;
         trace.WriteLine(HoldLine);

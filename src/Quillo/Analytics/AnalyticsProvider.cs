@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using LeashRun.Engine.Diagnostics;
+using LeashRun.Engine.Persistence;
 using LeashRun.Sdk.Common;
 using LeashRun.Sdk.EngineAnalytics;
 using LeashRun.Sdk.Firebase;
@@ -65,6 +66,11 @@ public class AnalyticsProvider : Script
     private long _handovers;
     private readonly List<PendingEventData> _batch = new(DeliveryBatch);
     private readonly List<long> _batchIds = new(DeliveryBatch);
+    // Replays put off while the player's progress waited for room on the disk; they run once it is saved again.
+    private bool _commonReplayPutOff;
+    private bool _firebaseReplayPutOff;
+    // Set once progress has waited for room in this launch: the disk fills, so events are held in memory only.
+    private bool _progressHasWaited;
 
     // Engine events reported before start-up decided on the player's consent, while the engine's analytics is off.
     private readonly List<PendingEventData> _engineEventsBeforeConsent = new();
@@ -119,6 +125,7 @@ public class AnalyticsProvider : Script
     {
         name ??= "";
         EnsureStore();
+        if (_commonReplayPutOff || _firebaseReplayPutOff) RunPutOffReplays();
         if (DevelopmentBuild ?? _settings?.DevelopmentBuild ?? false) LogEvent(name, payload);
 
         if (Context.InternetAvailable) SendEventInternal(name, payload);
@@ -265,11 +272,16 @@ public class AnalyticsProvider : Script
     /// <summary>The Firebase stack, newest first, to Firebase only.</summary>
     private void ReplayFirebaseEvents()
     {
+        if (PutOffForProgress(ref _firebaseReplayPutOff, _firebasePendingEvents)) return;
         var firebaseLog = Backends.Firebase as IDeliveryLog;
         while (TakeBatch(_firebasePendingEvents))
         {
-            if (_batchIds.Count > 0 && firebaseLog != null)
-                _store!.BeginDelivery(_batchIds, [(HeldEventStore.FirebaseSink, firebaseLog.DeliveryMark)]);
+            if (_batchIds.Count > 0 && firebaseLog != null
+                && !_store!.BeginDelivery(_batchIds, [(HeldEventStore.FirebaseSink, firebaseLog.DeliveryMark)]))
+            {
+                PutBatchBack(_firebasePendingEvents);
+                return;
+            }
             foreach (var pending in _batch)
             {
                 SendEventToFirebase(pending.Name, pending.Payload);
@@ -302,6 +314,7 @@ public class AnalyticsProvider : Script
     private void ReplayCommonEvents()
     {
         if (EngineAwaitsConsent) return;
+        if (PutOffForProgress(ref _commonReplayPutOff, _commonPendingEvents)) return;
         var b = Backends;
         while (TakeBatch(_commonPendingEvents))
         {
@@ -311,7 +324,11 @@ public class AnalyticsProvider : Script
                 var marks = new List<(string, long)>(2);
                 if (b.Engine is IDeliveryLog engineLog) marks.Add((HeldEventStore.EngineSink, engineLog.DeliveryMark));
                 if (firebaseReady && b.Firebase is IDeliveryLog firebaseLog) marks.Add((HeldEventStore.FirebaseSink, firebaseLog.DeliveryMark));
-                _store!.BeginDelivery(_batchIds, marks);
+                if (!_store!.BeginDelivery(_batchIds, marks))
+                {
+                    PutBatchBack(_commonPendingEvents);
+                    return;
+                }
             }
             foreach (var pending in _batch)
             {
@@ -332,6 +349,42 @@ public class AnalyticsProvider : Script
                 else _store!.EndDelivery([], _batchIds);
             }
         }
+    }
+
+    /// <summary>
+    /// True while the player's progress waits for room on the disk: then the store writes nothing, and a replay
+    /// (whose delivery notes and removals are writes) waits until progress is saved again.
+    /// </summary>
+    private bool ProgressWaitsForRoom()
+    {
+        if (World?.GetService<IPreferences>()?.WriteFailed != true) return false;
+        _progressHasWaited = true;
+        return true;
+    }
+
+    private bool PutOffForProgress(ref bool putOff, List<PendingEventData> stack)
+    {
+        putOff = false;
+        if (_store == null || stack.Count == 0 || !ProgressWaitsForRoom()) return false;
+        putOff = true;
+        return true;
+    }
+
+    private void RunPutOffReplays()
+    {
+        if (ProgressWaitsForRoom()) return;
+        bool common = _commonReplayPutOff, firebase = _firebaseReplayPutOff;
+        _commonReplayPutOff = _firebaseReplayPutOff = false;
+        if (common && Context.InternetAvailable) ReplayCommonEvents();
+        if ((firebase || common) && Context.FirebaseReady) ReplayFirebaseEvents();
+    }
+
+    /// <summary>Puts the batch just taken back on <paramref name="stack"/> as it was: its delivery could not be noted.</summary>
+    private void PutBatchBack(List<PendingEventData> stack)
+    {
+        for (int i = _batch.Count - 1; i >= 0; i--) stack.Add(_batch[i]);
+        _batch.Clear();
+        _batchIds.Clear();
     }
 
     private static long StallSetting() =>
@@ -393,7 +446,8 @@ public class AnalyticsProvider : Script
     /// <summary>Pushes an event for later, stored first when there is a store; drops the oldest beyond the bound.</summary>
     private void Hold(List<PendingEventData> stack, HeldEventStage stage, string name, Dictionary<string, object>? payload)
     {
-        long id = _store?.Add(stage, name, payload) ?? 0;
+        // Once progress has waited for room in this launch, held in memory only: room that comes back is progress's.
+        long id = _store == null || ProgressWaitsForRoom() || _progressHasWaited ? 0 : _store.Add(stage, name, payload);
         stack.Add(new PendingEventData(name, payload, id, ++_heldOrder));
         if (_commonPendingEvents.Count + _firebasePendingEvents.Count > HeldLimit) DropOldestHeld();
     }
@@ -404,7 +458,8 @@ public class AnalyticsProvider : Script
         if (stack == null) return;
         var oldest = stack[index];
         stack.RemoveAt(index);
-        if (oldest.Id != 0) _store?.Remove([oldest.Id]);
+        // Left in the store while progress waits for room: a later launch finds it (and the bound) again.
+        if (oldest.Id != 0 && _store != null && !ProgressWaitsForRoom()) _store.Remove([oldest.Id]);
         // One line for the first and then one per thousand, so a long offline spell does not flood the log.
         if (_droppedHeld++ % 1000 == 0)
             Log.Warning("AnalyticsProvider: more than " + HeldLimit + " events held; dropped the oldest (\"" + oldest.Name +

@@ -51,7 +51,8 @@ public sealed class HeldEventStore : IDisposable
     private SqliteConnection? _connection;
     private SqliteCommand? _insert;
     private bool _failureReported;
-    // Set by the first refused Add; events already stored are still removed as they are delivered.
+    // Set by the first refused write (an event, or a delivery's bookkeeping); events already stored are still
+    // removed as they are delivered.
     private bool _addRefused;
 
     private HeldEventStore(string path, SqliteConnection connection, TimeProvider time)
@@ -134,8 +135,8 @@ public sealed class HeldEventStore : IDisposable
 
     /// <summary>
     /// Stores one event, committed before it returns; its id, or 0 when the disk refused it. Once the disk has
-    /// refused one, the events of this launch stay in memory only: on a nearly full disk, whatever room comes
-    /// back belongs to the player's progress, not to analytics.
+    /// refused a write of this store, the events of this launch stay in memory only: on a nearly full disk,
+    /// whatever room comes back belongs to the player's progress, not to analytics.
     /// </summary>
     public long Add(HeldEventStage stage, string name, IReadOnlyDictionary<string, object>? payload)
     {
@@ -157,7 +158,7 @@ public sealed class HeldEventStore : IDisposable
     }
 
     /// <summary>Forgets events (delivered by other means, or dropped), in one transaction.</summary>
-    public void Remove(IReadOnlyList<long> ids) => InTransaction(c =>
+    public void Remove(IReadOnlyList<long> ids) => _ = InTransaction(c =>
     {
         using var delete = IdCommand(c, "DELETE FROM held_events WHERE id = $id");
         foreach (long id in ids) Run(delete, id);
@@ -166,8 +167,9 @@ public sealed class HeldEventStore : IDisposable
     /// <summary>
     /// Notes, before a batch is handed over, where each back end's record stands, so that a kill in the
     /// middle can be settled at the next launch. <paramref name="ids"/> in the order they will be sent.
+    /// False when the disk refused the note: the batch must not go (a launch after a kill would send it again).
     /// </summary>
-    public void BeginDelivery(IReadOnlyList<long> ids, IReadOnlyList<(string Sink, long Mark)> sinks) => InTransaction(c =>
+    public bool BeginDelivery(IReadOnlyList<long> ids, IReadOnlyList<(string Sink, long Mark)> sinks) => InTransaction(c =>
     {
         using var note = c.CreateCommand();
         note.CommandText = "INSERT OR REPLACE INTO deliveries(event_id, sink, mark, position) VALUES ($id, $sink, $mark, $position)";
@@ -192,7 +194,7 @@ public sealed class HeldEventStore : IDisposable
     /// Ends a batch in one transaction: <paramref name="delivered"/> reached every back end and are removed;
     /// <paramref name="nowFirebaseOnly"/> reached all but Firebase and wait for it.
     /// </summary>
-    public void EndDelivery(IReadOnlyList<long> delivered, IReadOnlyList<long> nowFirebaseOnly) => InTransaction(c =>
+    public void EndDelivery(IReadOnlyList<long> delivered, IReadOnlyList<long> nowFirebaseOnly) => _ = InTransaction(c =>
     {
         using (var delete = IdCommand(c, "DELETE FROM held_events WHERE id = $id"))
             foreach (long id in delivered) Run(delete, id);
@@ -205,7 +207,7 @@ public sealed class HeldEventStore : IDisposable
     /// Settles a batch that a kill interrupted: each back end says how much of it arrived; what arrived
     /// everywhere is removed, what reached all but Firebase waits for Firebase, the rest stays as it was.
     /// </summary>
-    public void SettleInterruptedDeliveries(Func<string, IDeliveryLog?> backEnd) => InTransaction(c =>
+    public void SettleInterruptedDeliveries(Func<string, IDeliveryLog?> backEnd) => _ = InTransaction(c =>
     {
         var notes = new List<(long Id, string Sink, long Mark, long Position)>();
         using (var read = c.CreateCommand())
@@ -266,9 +268,9 @@ public sealed class HeldEventStore : IDisposable
         _connection = null;
     }
 
-    private void InTransaction(Action<SqliteConnection> work)
+    private bool InTransaction(Action<SqliteConnection> work)
     {
-        if (_connection == null) return;
+        if (_connection == null) return false;
         try
         {
             Execute(_connection, "BEGIN IMMEDIATE");
@@ -276,6 +278,7 @@ public sealed class HeldEventStore : IDisposable
             {
                 work(_connection);
                 Execute(_connection, "COMMIT");
+                return true;
             }
             catch
             {
@@ -287,6 +290,7 @@ public sealed class HeldEventStore : IDisposable
         catch (Exception ex) when (IsStoreFailure(ex))
         {
             ReportFailure(ex);
+            return false;
         }
     }
 
@@ -315,6 +319,7 @@ public sealed class HeldEventStore : IDisposable
 
     private void ReportFailure(Exception ex)
     {
+        _addRefused = true;
         if (_failureReported) return;
         _failureReported = true;
         Log.Error(FileName + " cannot be written (" + ex.Message + "); held events may not survive the end of this launch");

@@ -1,5 +1,6 @@
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Hosting;
+using LeashRun.Engine.Persistence;
 using LeashRun.Sdk;
 using LeashRun.Sdk.Common;
 using Quillo;
@@ -19,9 +20,11 @@ public sealed class HeldEventsTests : IDisposable
 
     private sealed class Launch : IDisposable
     {
-        public Launch(FakeSdks backEnds, string? dir, bool online, bool firebaseReady, int heldLimit = AnalyticsProvider.MaxHeldEvents)
+        public Launch(FakeSdks backEnds, string? dir, bool online, bool firebaseReady, int heldLimit = AnalyticsProvider.MaxHeldEvents,
+            IPreferences? progress = null)
         {
             Host = new HeadlessHost(fixedDt: 0.1f, seed: 1, dataFolder: dir);
+            if (progress != null) Host.World.SetService(progress);
             var services = new SceneObject("Services");
             Firebase = services.AddComponent<BaseFirebaseInitializer>();
             if (firebaseReady) Firebase.ForceSetInitialized();
@@ -241,6 +244,74 @@ public sealed class HeldEventsTests : IDisposable
             Assert.Equal(["next"], next.Provider.HeldEvents!.ReadAll().ConvertAll(e => e.Name));
         }
         Assert.Equal(3, FirebaseNames().Count);
+    }
+
+    [Fact]
+    public void While_progress_waits_for_room_nothing_is_stored_or_replayed_and_once_it_is_saved_again_each_event_goes_once()
+    {
+        var progress = new ProgressOnDisk();
+        using (var launch = new Launch(_backEnds, _dir, online: false, firebaseReady: true, progress: progress))
+        {
+            launch.Provider.SendEvent("stored");
+            var store = launch.Provider.HeldEvents!;
+            progress.WriteFailed = true;
+            launch.Provider.SendEvent("while waiting");
+            launch.Env.ChangeConnectivity(true);
+
+            // The room that comes back is the progress write's: no new row, no delivery notes, no removal.
+            Assert.Empty(FirebaseNames());
+            Assert.Empty(EngineNames());
+            Assert.Equal(["stored"], store.ReadAll().ConvertAll(e => e.Name));
+
+            progress.WriteFailed = false;
+            launch.Provider.SendEvent("saved again");
+            Assert.Equal(["whilewaiting", "stored", "savedagain"], FirebaseNames());
+            Assert.Equal(0, store.Count);
+            // The disk filled once in this launch: what is held from here on stays in memory.
+            launch.Env.ChangeConnectivity(false);
+            launch.Provider.SendEvent("later");
+            Assert.Equal(0, store.Count);
+        }
+
+        using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
+        Assert.Equal(3, FirebaseNames().Count);
+        Assert.Equal(3, EngineNames().Count);
+    }
+
+    // Handed over without its note, a batch would go again at the next launch (its rows are still there).
+    [Fact]
+    public void A_batch_whose_delivery_note_the_disk_refuses_stays_held_and_goes_once_later()
+    {
+        using (var launch = new Launch(_backEnds, _dir, online: false, firebaseReady: true))
+        {
+            launch.Provider.SendEvent("first");
+            launch.Provider.SendEvent("second");
+            launch.Provider.HeldEvents!.ExecuteForTests("PRAGMA query_only = 1");
+            launch.Env.ChangeConnectivity(true);
+
+            Assert.Empty(FirebaseNames());
+            Assert.Empty(EngineNames());
+            Assert.Equal(2, launch.Provider.CommonPendingCount);
+        }
+
+        using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
+        using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
+        Assert.Equal(["second", "first"], FirebaseNames());
+        Assert.Equal(["second", "first"], EngineNames());
+    }
+
+    /// <summary>The player's progress store, as far as analytics sees it: whether its last write reached the disk.</summary>
+    private sealed class ProgressOnDisk : IPreferences
+    {
+        private readonly MemoryPreferences _values = new();
+        public bool WriteFailed { get; set; }
+        public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => _values.SetInt(key, value);
+        public bool HasKey(string key) => _values.HasKey(key);
+        public void DeleteAll() => _values.DeleteAll();
+        public void Flush() { }
+        public void Close() { }
+        public void Dispose() { }
     }
 
     /// <summary>A back end that got <paramref name="count"/> events from <paramref name="mark"/> on.</summary>
