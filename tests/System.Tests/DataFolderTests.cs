@@ -127,10 +127,12 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(-1, 1)]
     [InlineData(256 * 1024, 1)]
     [InlineData(32 * 1024, 1)]
-    // The room comes back some writes after the first refused one, while the analytics store has been busy too.
+    // The room comes back some writes after the first refused one, or only a little of it, while analytics is busy too.
     [InlineData(32 * 1024, 2)]
     [InlineData(32 * 1024, 3)]
     [InlineData(32 * 1024, 5)]
+    [InlineData(16 * 1024, 1)]
+    [InlineData(8 * 1024, 3)]
     public void A_disk_that_fills_up_and_frees_again_ends_with_every_stored_value_on_disk(int roomGivenBack, int failedWritesBeforeRoom)
     {
         Skip.IfNot(_dir.TryMountTmpfs("4m", out var why), why);

@@ -66,10 +66,7 @@ public class AnalyticsProvider : Script
     private long _handovers;
     private readonly List<PendingEventData> _batch = new(DeliveryBatch);
     private readonly List<long> _batchIds = new(DeliveryBatch);
-    // Replays put off while the player's progress waited for room on the disk; they run once it is saved again.
-    private bool _commonReplayPutOff;
-    private bool _firebaseReplayPutOff;
-    // Set once progress has waited for room in this launch: the disk fills, so events are held in memory only.
+    // Set once the player's progress has waited for room on the disk in this launch (see DiskFilledForProgress).
     private bool _progressHasWaited;
 
     // Engine events reported before start-up decided on the player's consent, while the engine's analytics is off.
@@ -125,7 +122,6 @@ public class AnalyticsProvider : Script
     {
         name ??= "";
         EnsureStore();
-        if (_commonReplayPutOff || _firebaseReplayPutOff) RunPutOffReplays();
         if (DevelopmentBuild ?? _settings?.DevelopmentBuild ?? false) LogEvent(name, payload);
 
         if (Context.InternetAvailable) SendEventInternal(name, payload);
@@ -272,7 +268,6 @@ public class AnalyticsProvider : Script
     /// <summary>The Firebase stack, newest first, to Firebase only.</summary>
     private void ReplayFirebaseEvents()
     {
-        if (PutOffForProgress(ref _firebaseReplayPutOff, _firebasePendingEvents)) return;
         var firebaseLog = Backends.Firebase as IDeliveryLog;
         while (TakeBatch(_firebasePendingEvents))
         {
@@ -314,7 +309,6 @@ public class AnalyticsProvider : Script
     private void ReplayCommonEvents()
     {
         if (EngineAwaitsConsent) return;
-        if (PutOffForProgress(ref _commonReplayPutOff, _commonPendingEvents)) return;
         var b = Backends;
         while (TakeBatch(_commonPendingEvents))
         {
@@ -352,31 +346,15 @@ public class AnalyticsProvider : Script
     }
 
     /// <summary>
-    /// True while the player's progress waits for room on the disk: then the store writes nothing, and a replay
-    /// (whose delivery notes and removals are writes) waits until progress is saved again.
+    /// True once the player's progress has waited for room on the disk in this launch. From then on the store
+    /// is left alone for the rest of the launch: events are held in memory only, and the stored ones (whose
+    /// delivery notes and removals are writes too) wait for a later launch, so whatever room the disk gives back
+    /// goes to progress.
     /// </summary>
-    private bool ProgressWaitsForRoom()
+    private bool DiskFilledForProgress()
     {
-        if (World?.GetService<IPreferences>()?.WriteFailed != true) return false;
-        _progressHasWaited = true;
-        return true;
-    }
-
-    private bool PutOffForProgress(ref bool putOff, List<PendingEventData> stack)
-    {
-        putOff = false;
-        if (_store == null || stack.Count == 0 || !ProgressWaitsForRoom()) return false;
-        putOff = true;
-        return true;
-    }
-
-    private void RunPutOffReplays()
-    {
-        if (ProgressWaitsForRoom()) return;
-        bool common = _commonReplayPutOff, firebase = _firebaseReplayPutOff;
-        _commonReplayPutOff = _firebaseReplayPutOff = false;
-        if (common && Context.InternetAvailable) ReplayCommonEvents();
-        if ((firebase || common) && Context.FirebaseReady) ReplayFirebaseEvents();
+        if (!_progressHasWaited && World?.GetService<IPreferences>()?.WriteFailed == true) _progressHasWaited = true;
+        return _progressHasWaited;
     }
 
     /// <summary>Puts the batch just taken back on <paramref name="stack"/> as it was: its delivery could not be noted.</summary>
@@ -402,14 +380,19 @@ public class AnalyticsProvider : Script
         Process.GetCurrentProcess().Kill();
     }
 
-    /// <summary>Pops up to a batch from <paramref name="stack"/>, top first; false when it was empty.</summary>
+    /// <summary>
+    /// Pops up to a batch from <paramref name="stack"/>, top first; false when it was empty. Once the disk has
+    /// filled for progress, it stops at the first stored event: those below wait for a later launch.
+    /// </summary>
     private bool TakeBatch(List<PendingEventData> stack)
     {
         _batch.Clear();
         _batchIds.Clear();
+        bool leaveStored = _store != null && DiskFilledForProgress();
         while (stack.Count > 0 && _batch.Count < DeliveryBatch)
         {
             var pending = stack[^1];
+            if (leaveStored && pending.Id != 0) break;
             stack.RemoveAt(stack.Count - 1);
             _batch.Add(pending);
             if (pending.Id != 0 && _store != null) _batchIds.Add(pending.Id);
@@ -446,8 +429,7 @@ public class AnalyticsProvider : Script
     /// <summary>Pushes an event for later, stored first when there is a store; drops the oldest beyond the bound.</summary>
     private void Hold(List<PendingEventData> stack, HeldEventStage stage, string name, Dictionary<string, object>? payload)
     {
-        // Once progress has waited for room in this launch, held in memory only: room that comes back is progress's.
-        long id = _store == null || ProgressWaitsForRoom() || _progressHasWaited ? 0 : _store.Add(stage, name, payload);
+        long id = _store == null || DiskFilledForProgress() ? 0 : _store.Add(stage, name, payload);
         stack.Add(new PendingEventData(name, payload, id, ++_heldOrder));
         if (_commonPendingEvents.Count + _firebasePendingEvents.Count > HeldLimit) DropOldestHeld();
     }
@@ -458,8 +440,8 @@ public class AnalyticsProvider : Script
         if (stack == null) return;
         var oldest = stack[index];
         stack.RemoveAt(index);
-        // Left in the store while progress waits for room: a later launch finds it (and the bound) again.
-        if (oldest.Id != 0 && _store != null && !ProgressWaitsForRoom()) _store.Remove([oldest.Id]);
+        // Left in the store once the disk has filled: a later launch finds it (and the bound) again.
+        if (oldest.Id != 0 && _store != null && !DiskFilledForProgress()) _store.Remove([oldest.Id]);
         // One line for the first and then one per thousand, so a long offline spell does not flood the log.
         if (_droppedHeld++ % 1000 == 0)
             Log.Warning("AnalyticsProvider: more than " + HeldLimit + " events held; dropped the oldest (\"" + oldest.Name +

@@ -247,7 +247,7 @@ public sealed class HeldEventsTests : IDisposable
     }
 
     [Fact]
-    public void While_progress_waits_for_room_nothing_is_stored_or_replayed_and_once_it_is_saved_again_each_event_goes_once()
+    public void Once_progress_has_waited_for_room_the_store_is_left_alone_and_its_events_go_once_at_the_next_launch()
     {
         var progress = new ProgressOnDisk();
         using (var launch = new Launch(_backEnds, _dir, online: false, firebaseReady: true, progress: progress))
@@ -256,26 +256,21 @@ public sealed class HeldEventsTests : IDisposable
             var store = launch.Provider.HeldEvents!;
             progress.WriteFailed = true;
             launch.Provider.SendEvent("while waiting");
+            progress.WriteFailed = false; // saved again, on a disk that has shown it fills
+            launch.Provider.SendEvent("saved again");
             launch.Env.ChangeConnectivity(true);
 
-            // The room that comes back is the progress write's: no new row, no delivery notes, no removal.
-            Assert.Empty(FirebaseNames());
-            Assert.Empty(EngineNames());
+            // What only memory held goes; the room the disk gives back is progress's: no new row, no delivery
+            // notes, no removal.
+            Assert.Equal(["savedagain", "whilewaiting"], FirebaseNames());
             Assert.Equal(["stored"], store.ReadAll().ConvertAll(e => e.Name));
-
-            progress.WriteFailed = false;
-            launch.Provider.SendEvent("saved again");
-            Assert.Equal(["whilewaiting", "stored", "savedagain"], FirebaseNames());
-            Assert.Equal(0, store.Count);
-            // The disk filled once in this launch: what is held from here on stays in memory.
-            launch.Env.ChangeConnectivity(false);
-            launch.Provider.SendEvent("later");
-            Assert.Equal(0, store.Count);
+            Assert.Equal(1, launch.Provider.CommonPendingCount);
         }
 
         using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
-        Assert.Equal(3, FirebaseNames().Count);
-        Assert.Equal(3, EngineNames().Count);
+        using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
+        Assert.Equal(["savedagain", "whilewaiting", "stored"], FirebaseNames());
+        Assert.Equal(["savedagain", "whilewaiting", "stored"], EngineNames());
     }
 
     // Handed over without its note, a batch would go again at the next launch (its rows are still there).
