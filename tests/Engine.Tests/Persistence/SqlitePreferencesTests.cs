@@ -107,15 +107,21 @@ public sealed class SqlitePreferencesTests : IDisposable
         const string key = "Levelçğ"; // not ASCII: the key's text must reach the file unchanged
         prefs.SetInt(key, 1);
         prefs.SetInt("Coins", 1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Each write on its own, so a failure says which write allocated and whether the store had refused it.
+        long bytes = 0;
+        var allocating = new System.Text.StringBuilder(4096);
         for (int i = 2; i < 50; i++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             prefs.SetInt(key, i);
             prefs.SetInt("Coins", -i);
+            long written = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (written == 0) continue;
+            bytes += written;
+            allocating.Append(" write " + i + ": " + written + " B" + (prefs.WriteFailed ? ", refused;" : ";"));
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, bytes + " bytes:" + allocating + " " + string.Join(" | ", _log.Entries.Select(e => e.Message)));
         var rows = PrefsDb.Rows(DbPath);
         Assert.Equal(49L, rows[key]);
         Assert.Equal(-49L, rows["Coins"]);
@@ -343,7 +349,8 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Single(_log.Containing("progress is being saved again"));
         prefs.Close();
         using var reopened = new SqlitePreferences(_folder.Path);
-        Assert.Equal(value, reopened.GetInt("Coins", 0));
+        Assert.True(value == reopened.GetInt("Coins", 0), $"{reopened.GetInt("Coins", 0)} read back, {value} stored; "
+            + string.Join(" | ", _log.Entries.Select(e => e.Message)) + "; files: " + string.Join(", ", _folder.Files().Select(f => f + " " + new FileInfo(_folder.File(f)).Length)));
         Assert.Equal(2, reopened.GetInt("Level", 0));
     }
 

@@ -8,8 +8,11 @@ namespace LeashRun.Game.Tests.Perf;
 /// <summary>
 /// Catching dogs while the girl walks allocates nothing once the level has run for a second: each dog's
 /// leash, delayed calls and place in the pack, and the physics' room for its pairs and cells, were made
-/// ready as the level started.
+/// ready as the level started. Run apart from the other tests: the main-thread queue is the process's, and a
+/// test beside this one hands its background completions (a remote-config read, a ping) to it, which this
+/// world's frames would run and count.
 /// </summary>
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class CatchAllocationTests : IDisposable
 {
     private readonly RunFixture _f = new(seed: 7);
@@ -23,12 +26,13 @@ public sealed class CatchAllocationTests : IDisposable
         for (int i = 0; i < frames; i++)
         {
             int had = SahneScripts.kopekSayisi;
+            int queued = LeashRun.Engine.Core.MainThread.Pending;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _f.Host.Step();
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (after == before) continue;
             total += after - before;
-            report.Append($" frame {i}: {after - before} B, {SahneScripts.kopekSayisi - had} caught, pack of {SahneScripts.kopekSayisi};");
+            report.Append($" frame {i}: {after - before} B, {SahneScripts.kopekSayisi - had} caught, pack of {SahneScripts.kopekSayisi}, {queued} queued for the main thread;");
         }
         return total;
     }
@@ -38,6 +42,8 @@ public sealed class CatchAllocationTests : IDisposable
     {
         // Three dogs caught in the first seconds, so their praise has come and gone before the count starts (the
         // runtime makes its sort helper the first time many delayed calls fall due together); then thirty more.
+        // What an earlier test left queued for the main thread is not this level's.
+        LeashRun.Engine.Core.MainThread.Clear();
         const int dogs = 30;
         var points = new List<CoursePoint> { new(0.14f, 40f), new(0.14f, 46f), new(0.14f, 52f) };
         for (int i = 0; i < dogs; i++) points.Add(new CoursePoint(0.14f, 150f + i * 6f));
@@ -58,4 +64,11 @@ public sealed class CatchAllocationTests : IDisposable
         Assert.True(caught == dogs, $"{caught} of {dogs} caught");
         Assert.True(allocated == 0, $"{allocated} bytes over {caught} catches:{report}");
     }
+}
+
+/// <summary>Tests that count what the stepping thread allocates: run alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MeasuredAloneCollection
+{
+    public const string Name = "measured alone";
 }
