@@ -112,13 +112,16 @@ public sealed class SqlitePreferencesTests : IDisposable
         var allocating = new System.Text.StringBuilder(4096);
         for (int i = 2; i < 50; i++)
         {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             prefs.SetInt(key, i);
             prefs.SetInt("Coins", -i);
             long written = GC.GetAllocatedBytesForCurrentThread() - before;
             if (written == 0) continue;
             bytes += written;
-            allocating.Append(" write " + i + ": " + written + " B" + (prefs.WriteFailed ? ", refused;" : ";"));
+            allocating.Append(" write " + i + ": " + written + " B, " + (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled)
+                + " methods compiled, " + (GC.CollectionCount(0) - collections) + " collections" + (prefs.WriteFailed ? ", refused;" : ";"));
         }
 
         Assert.True(bytes == 0, bytes + " bytes:" + allocating + " " + string.Join(" | ", _log.Entries.Select(e => e.Message)));

@@ -27,12 +27,16 @@ public sealed class CatchAllocationTests : IDisposable
         {
             int had = SahneScripts.kopekSayisi;
             int queued = LeashRun.Engine.Core.MainThread.Pending;
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             _f.Host.Step();
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (after == before) continue;
             total += after - before;
-            report.Append($" frame {i}: {after - before} B, {SahneScripts.kopekSayisi - had} caught, pack of {SahneScripts.kopekSayisi}, {queued} queued for the main thread;");
+            report.Append($" frame {i}: {after - before} B, {SahneScripts.kopekSayisi - had} caught, pack of {SahneScripts.kopekSayisi}, "
+                + $"{queued} queued for the main thread, {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled} methods compiled, "
+                + $"{GC.CollectionCount(0) - collections} collections;");
         }
         return total;
     }
