@@ -8,11 +8,10 @@ namespace LeashRun.Game.Tests.Perf;
 /// <summary>
 /// Catching dogs while the girl walks allocates nothing once the level has run for a second: each dog's
 /// leash, delayed calls and place in the pack, and the physics' room for its pairs and cells, were made
-/// ready as the level started. Run apart from the other tests: the main-thread queue is the process's, and a
-/// test beside this one hands its background completions (a remote-config read, a ping) to it, which this
-/// world's frames would run and count.
+/// ready as the level started. The main-thread queue is the process's: a background completion an earlier
+/// test left (a remote-config read, a ping) would run in this world's frames and count; the walk starts from
+/// an empty queue and names what was queued in a frame that allocated.
 /// </summary>
-[Collection(MeasuredAloneCollection.Name)]
 public sealed class CatchAllocationTests : IDisposable
 {
     private readonly RunFixture _f = new(seed: 7);
@@ -44,10 +43,10 @@ public sealed class CatchAllocationTests : IDisposable
     [Fact]
     public void CatchingALineOfDogsOneByOneAllocatesNothing()
     {
-        // Three dogs caught in the first seconds, so their praise has come and gone before the count starts (the
-        // runtime makes its sort helper the first time many delayed calls fall due together); then thirty more.
         // What an earlier test left queued for the main thread is not this level's.
         LeashRun.Engine.Core.MainThread.Clear();
+        // Three dogs caught in the first seconds, so their praise has come and gone before the count starts (the
+        // runtime makes its sort helper the first time many delayed calls fall due together); then thirty more.
         const int dogs = 30;
         var points = new List<CoursePoint> { new(0.14f, 40f), new(0.14f, 46f), new(0.14f, 52f) };
         for (int i = 0; i < dogs; i++) points.Add(new CoursePoint(0.14f, 150f + i * 6f));
@@ -68,11 +67,4 @@ public sealed class CatchAllocationTests : IDisposable
         Assert.True(caught == dogs, $"{caught} of {dogs} caught");
         Assert.True(allocated == 0, $"{allocated} bytes over {caught} catches:{report}");
     }
-}
-
-/// <summary>Tests that count what the stepping thread allocates: run alone, after the others.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MeasuredAloneCollection
-{
-    public const string Name = "measured alone";
 }
