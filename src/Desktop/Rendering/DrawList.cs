@@ -20,15 +20,29 @@ public sealed class DrawList
     private readonly MeshBatch _batch;
     private readonly Mesh[] _meshes;
     private readonly MotionCache _motion = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly WorldComponents<MeshRenderer> _renderers = new();
     private readonly List<Transparent> _transparent = new();
     private ViewVolume _view;
-    private World? _world;
-    private int _hierarchy;
+    // What was worked out for each renderer of the list, by its index there; dropped when the list is found again.
+    private Placement[] _placements = [];
+    private int _generation = -1;
 
     // Far to near, so nearer glass blends over what is behind it. A span sort with a kept delegate:
     // sorting a list by an IComparer makes a new delegate every call.
     private static readonly Comparison<Transparent> FarToNear = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    /// <summary>
+    /// A renderer's world matrix before motion, and what it was worked out from: its transform's move stamp
+    /// and its own size, offset and turn. Most of a course never moves, so most matrices are kept.
+    /// </summary>
+    private struct Placement
+    {
+        public long Stamp;
+        public Vector3 Offset, Size;
+        public Quaternion Spin;
+        public Matrix4x4 World;
+        public MotionCache.Link? Link;
+    }
 
     private struct Transparent
     {
@@ -51,34 +65,35 @@ public sealed class DrawList
     /// <summary>Meshes placed in the last frame (opaque ones by <see cref="Build"/>, blended ones by <see cref="EmitTransparent"/>).</summary>
     public int Drawn { get; private set; }
 
+    /// <summary>Renderers whose world matrix the last frame worked out anew; every other shown one kept last frame's.</summary>
+    public int Recomputed { get; private set; }
+
     /// <summary>Blended meshes in view, far to near.</summary>
     public int TransparentCount => _transparent.Count;
 
     /// <summary>Call once a frame before <see cref="Build"/>: the animators' poses are solved anew.</summary>
-    public void BeginFrame(int frame, bool sceneChanged) => _motion.BeginFrame(frame, sceneChanged);
+    public void BeginFrame(int frame, bool sceneChanged)
+    {
+        _motion.BeginFrame(frame, sceneChanged);
+        if (sceneChanged) _generation = -1; // the motion links kept beside the placements are gone
+    }
 
     /// <summary>Places the world's meshes as seen by the camera; opaque ones land in the batch.</summary>
     public void Build(World world, ECamera cam)
     {
         var ct = cam.Transform;
         _view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
-        // Every renderer of the world, active or not, found again only when the hierarchy changed: walking
-        // all the world's components for them each frame cost more than placing them.
-        if (!ReferenceEquals(world, _world) || world.HierarchyVersion != _hierarchy)
-        {
-            _world = world;
-            _hierarchy = world.HierarchyVersion;
-            _renderers.Clear();
-            world.FindAll(true, _renderers);
-        }
+        var renderers = _renderers.Of(world);
+        if (_renderers.Generation != _generation) ForgetPlacements(renderers.Count);
         _transparent.Clear();
         Shadows.BeginFrame();
+        Recomputed = 0;
         int drawn = 0;
-        for (int i = 0; i < _renderers.Count; i++)
+        for (int i = 0; i < renderers.Count; i++)
         {
-            var r = _renderers[i];
-            if (!r.Enabled || r.IsDestroyed || !r.Owner.ActiveInHierarchy) continue;
-            var w = WorldMatrix(r);
+            var r = renderers[i];
+            if (!r.Enabled || !WorldComponents<MeshRenderer>.Live(r)) continue;
+            var w = WorldMatrix(r, ref _placements[i]);
             if (r.BlobShadow) Shadows.AddCaster(w);
             else if (r.Mesh is MeshKind.Box or MeshKind.Plane or MeshKind.Cylinder) Shadows.AddGround(w);
             // Out of view: the course runs far behind and ahead of the camera. Shadows are still laid above.
@@ -159,22 +174,34 @@ public sealed class DrawList
         }
     }
 
+    private void ForgetPlacements(int count)
+    {
+        _generation = _renderers.Generation;
+        if (_placements.Length < count) _placements = new Placement[Math.Max(count, _placements.Length * 2)];
+        for (int i = 0; i < count; i++) _placements[i] = new Placement { Stamp = -1 };
+    }
+
     /// <summary>
     /// Where a renderer's unit mesh goes, engine side: size, extra rotation and offset in the object's
-    /// space, then the object; under an animator, the hinge of the nearest named part (turning everything
-    /// below that part with it), then the body pose around the animator's origin.
+    /// space, then the object (kept from the last frame while none of that moved); under an animator, the
+    /// hinge of the nearest named part (turning everything below that part with it), then the body pose
+    /// around the animator's origin.
     /// </summary>
-    private Matrix4x4 WorldMatrix(MeshRenderer r)
+    private Matrix4x4 WorldMatrix(MeshRenderer r, ref Placement p)
     {
         var t = r.Transform;
-        var w = Mirror.Trs(r.Offset, r.LocalRotation, r.Size) * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
-        if (!_motion.TryGetBend(r, _hierarchy, out var part, out var hinge, out var body, out bool movesBody)) return w;
-        if (part != null)
+        long stamp = t.Version;
+        if (stamp != p.Stamp || r.Offset != p.Offset || r.Size != p.Size || r.LocalRotation != p.Spin)
         {
-            var pw = Mirror.Trs(part.Position, part.Rotation, part.LossyScale);
-            if (Matrix4x4.Invert(pw, out var inv)) w = w * inv * hinge * pw;
+            p.Stamp = stamp;
+            p.Offset = r.Offset;
+            p.Size = r.Size;
+            p.Spin = r.LocalRotation;
+            p.World = Mirror.Trs(p.Offset, p.Spin, p.Size) * Mirror.Trs(t.Position, t.Rotation, t.LossyScale);
+            Recomputed++;
         }
-        return movesBody ? w * body : w;
+        var link = p.Link ??= _motion.LinkOf(r, _renderers.Hierarchy);
+        return _motion.TryGetBend(link, out var bend) ? p.World * bend : p.World;
     }
 
     // A renderer's mesh: into its opaque bucket, or (a material given) drawn in order.

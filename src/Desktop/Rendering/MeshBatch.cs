@@ -70,6 +70,9 @@ public sealed unsafe class MeshBatch
         }
     }
 
+    /// <summary>The opaque placements waiting in one bucket, packed.</summary>
+    public ReadOnlySpan<Matrix4x4> WaitingIn(int bucket) => _buckets[bucket].Items.AsSpan(0, _buckets[bucket].Count);
+
     /// <summary>A placement with its colour packed into the affine matrix's free bottom row.</summary>
     public static Matrix4x4 Pack(in Matrix4x4 raylibMatrix, RlColor color, bool unlit)
     {

@@ -33,7 +33,7 @@ public sealed class Particles
 
     private readonly Particle[] _pool = new Particle[Capacity];
     private readonly Dictionary<ParticleEffect, int> _seen = new();
-    private readonly List<ParticleEffect> _effects = new();
+    private readonly WorldComponents<ParticleEffect> _effects = new();
     private readonly Random _random = new(7);
     private int _count;
 
@@ -47,12 +47,11 @@ public sealed class Particles
 
     public void Update(World world, float dt)
     {
-        _effects.Clear();
-        world.FindAll(false, _effects);
-        for (int i = 0; i < _effects.Count; i++)
+        var effects = _effects.Of(world);
+        for (int i = 0; i < effects.Count; i++)
         {
-            var e = _effects[i];
-            if (!e.Enabled) continue;
+            var e = effects[i];
+            if (!e.Enabled || !WorldComponents<ParticleEffect>.Live(e)) continue;
             if (!_seen.TryGetValue(e, out int seen))
             {
                 // An effect met for the first time counts as played only if it was played just now.

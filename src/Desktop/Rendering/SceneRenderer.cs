@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly DrawList _list;
     private readonly WorldLabels _labels;
     private readonly UiRenderer _ui;
+    private readonly WorldComponents<Light> _lights = new();
     private Scene? _lastScene;
     private BareScene _lastBare;
 
@@ -109,7 +110,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         };
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         _lastBare = new BareScene(camera, Mirror.Color(cam.Background), cam.Near, cam.Far);
-        var light = world.FindFirst<Light>();
+        var light = _lights.First(world);
         var lightDir = light != null && light.IsActiveAndEnabled ? light.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light?.Color ?? LeashRun.Engine.Rendering.Color.White;
         float li = light?.Intensity ?? 1f;

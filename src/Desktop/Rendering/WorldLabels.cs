@@ -22,7 +22,7 @@ public sealed class WorldLabels
     private static readonly Comparison<Placed> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly UiFont _font;
-    private readonly List<WorldText> _texts = new();
+    private readonly WorldComponents<WorldText> _texts = new();
     private readonly List<Placed> _placed = new();
     private readonly List<Placed> _kept = new();
 
@@ -32,16 +32,15 @@ public sealed class WorldLabels
 
     public void Draw(World world, ECamera cam)
     {
-        _texts.Clear();
         _placed.Clear();
         _kept.Clear();
-        world.FindAll(false, _texts);
+        var texts = _texts.Of(world);
         float th = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         var inverse = Quaternion.Inverse(cam.Transform.Rotation);
-        for (int i = 0; i < _texts.Count; i++)
+        for (int i = 0; i < texts.Count; i++)
         {
-            var t = _texts[i];
-            if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
+            var t = texts[i];
+            if (!t.Enabled || string.IsNullOrEmpty(t.Text) || !WorldComponents<WorldText>.Live(t)) continue;
             var pos = t.Transform.Position;
             if (!cam.WorldToCanvas(pos, out var at)) continue;
             float depth = Vector3.Transform(pos - cam.Transform.Position, inverse).Z;

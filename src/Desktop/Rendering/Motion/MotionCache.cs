@@ -14,10 +14,11 @@ public sealed class MotionCache
     private const float Deg = MathF.PI / 180f;
     private readonly Dictionary<Animator, State> _states = new();
     private readonly Dictionary<MeshRenderer, Link> _links = new();
+    private readonly Dictionary<LeashRun.Engine.Transform, Joint> _joints = new();
     private readonly List<MeshRenderer> _scratch = new();
     private int _frame = -1;
 
-    private sealed class State
+    internal sealed class State
     {
         public float Height = -1f;
         public int Frame = -1;
@@ -31,13 +32,28 @@ public sealed class MotionCache
     /// (a dog joins the pack, a part is added): its animator and the nearest hinged part between them.
     /// Part names are taken as they were then; the game never renames a part in play.
     /// </summary>
-    private sealed class Link
+    public sealed class Link
     {
-        public int Hierarchy = -1;
-        public Animator? Animator;
-        public State? State;
-        public LeashRun.Engine.Transform? Part;
-        public Part Kind;
+        internal int Hierarchy = -1;
+        internal Animator? Animator;
+        internal State? State;
+        internal Joint? Joint;
+
+        /// <summary>The nearest hinged part between the renderer and its animator, or null.</summary>
+        public LeashRun.Engine.Transform? Part => Joint?.Part;
+    }
+
+    /// <summary>
+    /// A hinged part and what it does to every mesh under it this frame: out of the part's space, turned by
+    /// the hinge, back, then the body pose. Worked out once a frame however many meshes hang under it.
+    /// </summary>
+    internal sealed class Joint(LeashRun.Engine.Transform part, Part kind)
+    {
+        public readonly LeashRun.Engine.Transform Part = part;
+        public readonly Part Kind = kind;
+        public int Frame = -1;
+        public State? For;
+        public Matrix4x4 Bend;
     }
 
     /// <summary>Forgets animators of unloaded scenes.</summary>
@@ -47,26 +63,49 @@ public sealed class MotionCache
         if (!sceneChanged) return;
         _states.Clear();
         _links.Clear();
+        _joints.Clear();
+    }
+
+    /// <summary>What moves a renderer, resolved again when <paramref name="hierarchy"/> (the world's count of parent and component changes) moved on.</summary>
+    public Link LinkOf(MeshRenderer renderer, int hierarchy)
+    {
+        if (!_links.TryGetValue(renderer, out var link)) _links[renderer] = link = new Link();
+        if (link.Hierarchy != hierarchy) Resolve(renderer, link, hierarchy);
+        return link;
     }
 
     /// <summary>
-    /// How an animator bends a renderer this frame: the nearest hinged part between them (null when none)
-    /// with its hinge in the part's own space, and the body pose. False when nothing moves the renderer.
+    /// What an animator does to a renderer's world matrix this frame, as one matrix to apply after it: the
+    /// hinge of its part (when it has one), then the body pose. False when nothing moves the renderer.
     /// </summary>
-    public bool TryGetBend(MeshRenderer renderer, int hierarchy, out LeashRun.Engine.Transform? part, out Matrix4x4 hinge, out Matrix4x4 body, out bool movesBody)
+    public bool TryGetBend(Link link, out Matrix4x4 bend)
     {
-        part = null; hinge = Matrix4x4.Identity; body = Matrix4x4.Identity; movesBody = false;
-        if (!_links.TryGetValue(renderer, out var link)) _links[renderer] = link = new Link();
-        if (link.Hierarchy != hierarchy) Resolve(renderer, link, hierarchy);
+        bend = Matrix4x4.Identity;
         var animator = link.Animator;
         if (animator == null || animator.Style == MotionStyle.None || !animator.IsActiveAndEnabled) return false;
         var s = link.State ??= StateOf(animator);
         Refresh(animator, s);
-        body = s.Body; movesBody = s.MovesBody;
-        if (link.Part == null) return true;
-        part = link.Part;
-        hinge = Hinge(link.Kind, s.Pose, s.Height);
+        if (link.Joint is { } joint)
+        {
+            bend = Bend(joint, s);
+            return true;
+        }
+        if (!s.MovesBody) return false;
+        bend = s.Body;
         return true;
+    }
+
+    private Matrix4x4 Bend(Joint j, State s)
+    {
+        if (j.Frame == _frame && ReferenceEquals(j.For, s)) return j.Bend;
+        j.Frame = _frame;
+        j.For = s;
+        // Into the part's own space, turned about its hinge, and back out.
+        var part = j.Part;
+        var pw = Mirror.Trs(part.Position, part.Rotation, part.LossyScale);
+        var m = Matrix4x4.Invert(pw, out var inv) ? inv * Hinge(j.Kind, s.Pose, s.Height) * pw : Matrix4x4.Identity;
+        j.Bend = s.MovesBody ? m * s.Body : m;
+        return j.Bend;
     }
 
     private void Resolve(MeshRenderer renderer, Link link, int hierarchy)
@@ -74,15 +113,14 @@ public sealed class MotionCache
         link.Hierarchy = hierarchy;
         link.Animator = renderer.Owner.GetComponentInParent<Animator>();
         link.State = null;
-        link.Part = null;
-        link.Kind = Part.None;
+        link.Joint = null;
         if (link.Animator == null) return;
         for (var p = renderer.Transform; p != null && !ReferenceEquals(p, link.Animator.Transform); p = p.Parent)
         {
             var kind = PartOf(p.Owner.Name);
             if (kind == Part.None) continue;
-            link.Part = p;
-            link.Kind = kind;
+            if (!_joints.TryGetValue(p, out var joint) || joint.Kind != kind) _joints[p] = joint = new Joint(p, kind);
+            link.Joint = joint;
             return;
         }
     }
@@ -124,7 +162,7 @@ public sealed class MotionCache
             _ => Matrix4x4.Identity,
         };
 
-    private enum Part { None, LegL, LegR, ArmL, ArmR, Tail, Lid, JawL, JawR, Top }
+    internal enum Part { None, LegL, LegR, ArmL, ArmR, Tail, Lid, JawL, JawR, Top }
 
     // Asked for every part between each mesh and its animator every frame: most names are no hinge, and a
     // length and first-letter check turns them away before any comparison.
