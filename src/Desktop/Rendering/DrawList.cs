@@ -85,14 +85,15 @@ public sealed class DrawList
         _view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
         var renderers = _renderers.Of(world);
         if (_renderers.Generation != _generation) ForgetPlacements(renderers.Count);
+        var live = _renderers.Live(world);
         _transparent.Clear();
         Shadows.BeginFrame();
         Recomputed = 0;
         int drawn = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int k = 0; k < live.Count; k++)
         {
+            int i = live[k];
             var r = renderers[i];
-            if (!r.Enabled || !WorldComponents<MeshRenderer>.Live(r)) continue;
             var w = WorldMatrix(r, ref _placements[i]);
             if (r.BlobShadow) Shadows.AddCaster(w);
             else if (r.Mesh is MeshKind.Box or MeshKind.Plane or MeshKind.Cylinder) Shadows.AddGround(w);

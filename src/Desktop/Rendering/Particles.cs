@@ -48,10 +48,10 @@ public sealed class Particles
     public void Update(World world, float dt)
     {
         var effects = _effects.Of(world);
-        for (int i = 0; i < effects.Count; i++)
+        var live = _effects.Live(world);
+        for (int k = 0; k < live.Count; k++)
         {
-            var e = effects[i];
-            if (!e.Enabled || !WorldComponents<ParticleEffect>.Live(e)) continue;
+            var e = effects[live[k]];
             if (!_seen.TryGetValue(e, out int seen))
             {
                 // An effect met for the first time counts as played only if it was played just now.

@@ -35,12 +35,13 @@ public sealed class WorldLabels
         _placed.Clear();
         _kept.Clear();
         var texts = _texts.Of(world);
+        var live = _texts.Live(world);
         float th = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         var inverse = Quaternion.Inverse(cam.Transform.Rotation);
-        for (int i = 0; i < texts.Count; i++)
+        for (int k = 0; k < live.Count; k++)
         {
-            var t = texts[i];
-            if (!t.Enabled || string.IsNullOrEmpty(t.Text) || !WorldComponents<WorldText>.Live(t)) continue;
+            var t = texts[live[k]];
+            if (string.IsNullOrEmpty(t.Text)) continue;
             var pos = t.Transform.Position;
             if (!cam.WorldToCanvas(pos, out var at)) continue;
             float depth = Vector3.Transform(pos - cam.Transform.Position, inverse).Z;

@@ -31,6 +31,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (_owner != null) _owner.World.ActivityVersion++;
             if (_owner == null || !_owner.ActiveInHierarchy || IsDestroyed) return;
             if (value) OnEnabledInternal(); else OnDisabledInternal();
         }

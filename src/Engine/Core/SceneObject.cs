@@ -93,6 +93,7 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = now;
+        World.ActivityVersion++;
         if (now)
         {
             for (int i = 0; i < ComponentList.Count; i++) ComponentList[i].HandleActivated();

@@ -102,6 +102,9 @@ public sealed class World : IDisposable
     /// <summary>Bumped when a component is added or removed or an object changes parent (cached lookups up the tree refresh).</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Bumped when an object turns active or inactive in the hierarchy, a component is switched on or off, or something is destroyed (cached lists of live components refresh).</summary>
+    internal int ActivityVersion;
+
     /// <summary>Rising count that stamps every transform move in this world.</summary>
     internal long TransformClock;
 
@@ -300,6 +303,7 @@ public sealed class World : IDisposable
             }
         }
         o.IsDestroyed = true;
+        ActivityVersion++;
         if (t.Parent != null) t.Parent.RemoveChildUnchecked(t);
         o.Scene.RemoveRoot(o);
         // Taken out of the flat lists in one pass later: one at a time, unloading a scene was quadratic.
@@ -321,6 +325,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed) return;
         if (c.Owner.ActiveInHierarchy) c.HandleDeactivated();
         c.IsDestroyed = true;
+        ActivityVersion++;
         if (c is Script s) { Scheduler.Forget(s); Hooks.Release(s); }
         if (c.CreatedCalled)
         {
