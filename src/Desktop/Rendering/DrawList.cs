@@ -214,8 +214,26 @@ public sealed class DrawList
             PlaceCapsule(r.Size, world, color, r.Unlit, ordered);
             return;
         }
-        // The world matrix starts with the size; a unit mesh's centring fix goes before it.
-        Emit(r.Mesh, color, MeshCache.Base(r.Mesh) * world, r.Unlit, ordered);
+        // The world matrix starts with the size; a unit mesh's centring fix goes before it (most have none,
+        // and the round ones are only lowered by half their height).
+        var kind = r.Mesh;
+        if (kind is MeshKind.Box or MeshKind.Sphere or MeshKind.Plane) Emit(kind, color, world, r.Unlit, ordered);
+        else if (kind is MeshKind.Cylinder or MeshKind.Cone) Emit(kind, color, ScaleRows(world, 1f, 1f, 1f, -0.5f), r.Unlit, ordered);
+        else Emit(kind, color, MeshCache.Base(kind) * world, r.Unlit, ordered);
+    }
+
+    /// <summary>
+    /// diag(a, b, c, 1) with a lift along y in its last row, times an affine matrix, without the product: each
+    /// of the matrix's axes scaled, and its origin moved along its y axis. Every capsule part is placed so.
+    /// </summary>
+    private static Matrix4x4 ScaleRows(in Matrix4x4 w, float a, float b, float c, float lift)
+    {
+        var m = w;
+        m.M11 *= a; m.M12 *= a; m.M13 *= a; m.M14 *= a;
+        m.M21 *= b; m.M22 *= b; m.M23 *= b; m.M24 *= b;
+        m.M31 *= c; m.M32 *= c; m.M33 *= c; m.M34 *= c;
+        m.M41 += lift * w.M21; m.M42 += lift * w.M22; m.M43 += lift * w.M23; m.M44 += lift * w.M24;
+        return m;
     }
 
     /// <summary>A unit mesh placed by an engine-side matrix, as fine as its size on the canvas needs.</summary>
@@ -229,21 +247,22 @@ public sealed class DrawList
         else _batch.AddOpaque(slot, raylibMatrix, color, unlit);
     }
 
-    /// <summary>The world matrix without its leading size scale (capsule parts are sized one by one).</summary>
-    private static Matrix4x4 UnSize(Vector3 s, in Matrix4x4 world) => Matrix4x4.CreateScale(Safe(1f / s.X), Safe(1f / s.Y), Safe(1f / s.Z)) * world;
     private static float Safe(float v) => float.IsFinite(v) ? v : 0f;
 
     private void PlaceCapsule(Vector3 size, in Matrix4x4 world, RlColor color, bool unlit, Material? ordered)
     {
-        // Round caps whatever the height: a cylinder between two spheres of the capsule's width.
-        var unsized = UnSize(size, world);
+        // Round caps whatever the height: a cylinder between two spheres of the capsule's width. The world
+        // matrix starts with the capsule's size, so each part takes that out (1 / size) and puts its own in.
+        float ix = Safe(1f / size.X), iy = Safe(1f / size.Y), iz = Safe(1f / size.Z);
+        float sx = size.X * ix, sz = size.Z * iz;
         float d = size.X, body = MathF.Max(size.Y - d, 0f);
-        var cyl = MeshCache.Base(MeshKind.Cylinder) * Matrix4x4.CreateScale(size.X, MathF.Max(body, 1e-3f), size.Z) * unsized;
-        if (body > 1e-3f) Emit(MeshKind.Cylinder, color, cyl, unlit, ordered);
-        // Each cap is the outer half of a sphere; the lower one is the upper one turned over.
-        var cap = Matrix4x4.CreateScale(size.X, MathF.Min(d, size.Y), size.Z);
-        var top = cap * Matrix4x4.CreateTranslation(0, body / 2, 0) * unsized;
-        var bottom = Matrix4x4.CreateRotationX(MathF.PI) * cap * Matrix4x4.CreateTranslation(0, -body / 2, 0) * unsized;
+        float bodyY = MathF.Max(body, 1e-3f) * iy;
+        // A unit cylinder stands on y = 0: lowered by half its height to centre it.
+        if (body > 1e-3f) Emit(MeshKind.Cylinder, color, ScaleRows(world, sx, bodyY, sz, -0.5f * bodyY), unlit, ordered);
+        // Each cap is the outer half of a sphere; the lower one is the upper one turned over (about x).
+        float capY = MathF.Min(d, size.Y) * iy, half = body / 2 * iy;
+        var top = ScaleRows(world, sx, capY, sz, half);
+        var bottom = ScaleRows(world, sx, -capY, -sz, -half);
         Emit(MeshCache.CapSlot(MeshCache.DetailFor(MeshKind.Sphere, _view.PixelRadius(MeshKind.Sphere, top))), color, top, unlit, ordered);
         Emit(MeshCache.CapSlot(MeshCache.DetailFor(MeshKind.Sphere, _view.PixelRadius(MeshKind.Sphere, bottom))), color, bottom, unlit, ordered);
     }
