@@ -9,7 +9,9 @@ namespace LeashRun.Bench;
 /// The window renderer's share of the CPU in a level frame, without a window: level 1 with a pack of 40
 /// or 400 dogs, every mesh renderer placed (the animators' poses solved anew), culled, given its level
 /// of detail and bucketed for instanced drawing, and the blob shadows laid. One operation is one frame's
-/// draw list; nothing is drawn.
+/// draw list; nothing is drawn. Nothing moves between the first benchmark's lists, so every kept matrix is
+/// kept; the second steps the level a frame before each list, as play does (subtract <see cref="PackBench"/>'s
+/// frame for the list's share).
 /// </summary>
 [MemoryDiagnoser]
 // Warm-up long enough for the runtime's tiered compiler to finish: the first few thousand frames run
@@ -21,7 +23,7 @@ public class RenderListBench : PackBenchBase
     private DrawList _list = null!;
     private LeashRun.Engine.Rendering.Camera _camera = null!;
     private readonly List<Matrix4x4> _discs = new();
-    private int _frame;
+    private int _frame, _stepped;
 
     public override void Setup()
     {
@@ -44,5 +46,12 @@ public class RenderListBench : PackBenchBase
         _discs.Clear();
         _list.Shadows.Place(_discs);
         return _list.Drawn;
+    }
+
+    [Benchmark(Description = "level 1 frame stepped, then its draw list")]
+    public int StepAndBuild()
+    {
+        PackRun.Frame(Host, Ctx, ref _stepped);
+        return Build();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -132,7 +133,10 @@ public sealed unsafe class MeshBatch
         DrawCalls++;
         Placements += count;
         if (Record == null) return;
-        Record.Add(new RecordedBatch(mesh, RecordedPlacements.Count, count, shadow));
-        for (int i = 0; i < count; i++) RecordedPlacements.Add(placements[i]);
+        int at = RecordedPlacements.Count;
+        Record.Add(new RecordedBatch(mesh, at, count, shadow));
+        // One copy of the run, not an Add a placement: the record is the benchmark's, not the game's work.
+        CollectionsMarshal.SetCount(RecordedPlacements, at + count);
+        new ReadOnlySpan<Matrix4x4>(placements, count).CopyTo(CollectionsMarshal.AsSpan(RecordedPlacements)[at..]);
     }
 }

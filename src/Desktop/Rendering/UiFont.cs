@@ -14,6 +14,8 @@ public sealed unsafe class UiFont : IDisposable
     private readonly Font _font;
     private readonly bool _owned;
     private readonly Dictionary<int, int> _index = new();
+    // Latin-1 looked up in a table: a label is measured and drawn a few times a frame, a character at a time.
+    private readonly int[] _latin = new int[256];
     private readonly int _fallback;
 
     public UiFont(Font font, bool owned, bool fakeBold)
@@ -23,13 +25,15 @@ public sealed unsafe class UiFont : IDisposable
         FakeBold = fakeBold;
         for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
         _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+        for (int c = 0; c < _latin.Length; c++) _latin[c] = _index.TryGetValue(c, out var gi) ? gi : _fallback;
     }
 
     /// <summary>No bold face was found: bold text is drawn twice, a pixel apart.</summary>
     public bool FakeBold { get; }
     public int BaseSize => _font.BaseSize;
 
-    private int Glyph(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+    private int Glyph(int codepoint) =>
+        (uint)codepoint < (uint)_latin.Length ? _latin[codepoint] : _index.TryGetValue(codepoint, out var i) ? i : _fallback;
 
     private float Advance(int gi, float scale)
     {
