@@ -79,6 +79,10 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
+    // What the shader was last given: only the eye moves from frame to frame, and each set is a GL call.
+    private Vector3 _lastLightDir = new(float.NaN), _lastLightColor = new(float.NaN), _lastAmbient = new(float.NaN),
+        _lastViewPos = new(float.NaN), _lastFogColor = new(float.NaN);
+    private Vector2 _lastFog = new(float.NaN);
 
     /// <summary>Compiles the shader for <see cref="Raylib.DrawMeshInstanced"/>, colour and unlit packed in each placement.</summary>
     public LitShader()
@@ -103,16 +107,23 @@ public sealed unsafe class LitShader : IDisposable
     /// <param name="fogRange">Where the fog starts and where it is thickest (80 % of the background colour).</param>
     public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
     {
-        Set(_lightDir, Vector3.Normalize(lightDir));
-        Set(_lightColor, lightColor);
-        Set(_ambient, ambient);
-        Set(_viewPos, viewPos);
-        Set(_fogColor, fogColor);
+        Set(_lightDir, Vector3.Normalize(lightDir), ref _lastLightDir);
+        Set(_lightColor, lightColor, ref _lastLightColor);
+        Set(_ambient, ambient, ref _lastAmbient);
+        Set(_viewPos, viewPos, ref _lastViewPos);
+        Set(_fogColor, fogColor, ref _lastFogColor);
         var fog = new Vector2(fogRange.X, 0.8f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        if (fog == _lastFog) return;
+        _lastFog = fog;
         Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    private void Set(int loc, Vector3 v, ref Vector3 last)
+    {
+        if (v == last) return; // NaN never equal: a broken value is still passed on
+        last = v;
+        Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    }
 
     public void Dispose()
     {
