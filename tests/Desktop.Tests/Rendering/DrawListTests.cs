@@ -10,11 +10,12 @@ namespace LeashRun.Desktop.Tests.Rendering;
 /// <summary>The frame's draw list built without a GPU: opaque placements wait in the batch's buckets.</summary>
 public class DrawListTests
 {
-    private static (DrawList List, MeshBatch Batch) NewList()
+    // A list over empty meshes, and a camera at the origin looking down +z (make the host first).
+    private static (DrawList List, MeshBatch Batch, Camera Camera) NewList()
     {
         var meshes = new Mesh[MeshCache.Slots];
         var batch = new MeshBatch(meshes);
-        return (new DrawList(batch, meshes), batch);
+        return (new DrawList(batch, meshes), batch, new SceneObject("camera").AddComponent<Camera>());
     }
 
     private static int Placed(DrawList list, MeshBatch batch, World world, Camera cam, int frame)
@@ -38,8 +39,7 @@ public class DrawListTests
     public void Renderers_shown_hidden_added_and_destroyed_between_frames_are_drawn_as_they_stand()
     {
         using var host = new HeadlessHost();
-        var cam = new SceneObject("camera").AddComponent<Camera>();
-        var (list, batch) = NewList();
+        var (list, batch, cam) = NewList();
         var group = new SceneObject("group");
         Box("a", new Vector3(0, 0, 10), group);
         var b = Box("b", new Vector3(1, 0, 10), group);
@@ -75,8 +75,7 @@ public class DrawListTests
     public void A_kept_matrix_is_worked_out_again_when_its_object_an_ancestor_its_parent_or_its_size_changed()
     {
         using var host = new HeadlessHost();
-        var cam = new SceneObject("camera").AddComponent<Camera>();
-        var (list, batch) = NewList();
+        var (list, batch, cam) = NewList();
         var group = new SceneObject("group");
         group.Transform.LocalPosition = new Vector3(0, 0, 10);
         var other = new SceneObject("other");
@@ -120,8 +119,7 @@ public class DrawListTests
     public void A_mesh_under_a_hinged_part_follows_its_part_when_the_animal_moves()
     {
         using var host = new HeadlessHost();
-        var cam = new SceneObject("camera").AddComponent<Camera>();
-        var (list, batch) = NewList();
+        var (list, batch, cam) = NewList();
         var dog = new SceneObject("dog");
         dog.Transform.LocalPosition = new Vector3(0, 0, 10);
         var animator = dog.AddComponent<LeashRun.Engine.Animation.Animator>();
