@@ -39,7 +39,7 @@ public static class RenderBench
             if (i == 0) firstFrameMs = startup.SinceProcessStartMs;
         }
         var ctx = BuildPack(session, canvas, box);
-        int dogs = ctx.Pack.Transform.ChildCount;
+        int dogs = 0;
 
         // Room for a frame's record made up front, so growing it is not counted as the game's.
         var draws = new List<RecordedBatch>(1024);
@@ -50,8 +50,11 @@ public static class RenderBench
         int drawCalls = 0;
         long shapes = 0;
         var sw = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
+        // The last second before the figures is played as they are, recorded and replayed, so the first
+        // measured frame does not pay for compiling the record and the replay.
+        for (int i = -Warmup; i < Frames; i++)
         {
+            if (i == 0) { gameMs = bareMs = 0; allocated = 0; drawCalls = 0; shapes = 0; dogs = ctx.Pack.Transform.ChildCount; }
             // Back to the start every 3 s, so the pack stays whole before the first hazard.
             if (i % 180 == 179) ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
             draws.Clear();
@@ -105,7 +108,6 @@ public static class RenderBench
         Present(session, canvas, box);
         ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f - PackSize / 5 * 1.6f);
         for (int i = 0; i < 300 && ctx.Pack.Transform.ChildCount < PackSize; i++) Present(session, canvas, box);
-        for (int i = 0; i < Warmup; i++) Present(session, canvas, box);
         return ctx;
     }
 
