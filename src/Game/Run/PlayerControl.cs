@@ -100,7 +100,7 @@ public partial class PlayerControl : Script
         if (canvasKapat == 0)
         {
             RunServices.Current.SendEvent("level_started", "Level_id", BoxedInts.Of(GameData.LevelId));
-            Log.Info("Level " + GameData.LevelId + " started");
+            Log.Info(LevelLines.Started(GameData.LevelId));
             sliderOyunici?.SetActive(true);
             backgroundSaydam?.SetActive(false);
             canvasKapat = 1;

@@ -94,11 +94,42 @@ public class AdmobManager : Script
 
     private static (string? Unit, string? Line) _bannerLine, _interLine, _rvLine;
 
+    // Every request gets an ad object of its own, as the ad SDK makes one a request; requests come in play (a
+    // video watched, a level won), so the next request's ad of each kind is made beforehand, as a scene loads.
+    // One made for another ad unit or another network is left, and the request makes its own.
+    private static BannerView? _nextBanner;
+    private static InterstitialAd? _nextInterstitial;
+    private static RewardedAd? _nextRewarded;
+    private static AdNetwork? _nextAdsNetwork;
+
+    /// <summary>Makes the next request's banner, interstitial and rewarded ad, where they are not made yet.</summary>
+    public static void MakeNextAds()
+    {
+        var network = MobileAds.Network;
+        if (!ReferenceEquals(_nextAdsNetwork, network))
+        {
+            _nextBanner = null;
+            _nextInterstitial = null;
+            _nextRewarded = null;
+            _nextAdsNetwork = network;
+        }
+        if (_nextBanner?.AdUnitId != BannerAdunit) _nextBanner = new BannerView(BannerAdunit, AdSize.Banner, AdPosition.Bottom);
+        if (_nextInterstitial?.AdUnitId != InterAdunit) _nextInterstitial = new InterstitialAd(InterAdunit);
+        if (_nextRewarded?.AdUnitId != RvAdunit) _nextRewarded = new RewardedAd(RvAdunit);
+    }
+
+    private static T Fresh<T>(ref T? made, string unit, Func<string, T> make) where T : Ad
+    {
+        var ad = made;
+        made = null;
+        return ad != null && ad.AdUnitId == unit && ReferenceEquals(_nextAdsNetwork, MobileAds.Network) ? ad : make(unit);
+    }
+
     public static BannerView RequestBanner()
     {
         Log.Warning(UnitLine("BannerAdunit ", BannerAdunit, ref _bannerLine));
         bannerView?.Destroy();
-        var banner = new BannerView(BannerAdunit, AdSize.Banner, AdPosition.Bottom);
+        var banner = Fresh(ref _nextBanner, BannerAdunit, static unit => new BannerView(unit, AdSize.Banner, AdPosition.Bottom));
         bannerView = banner;
         // Banner callbacks are heard and ignored: a banner that does not fill simply is not there.
         banner.OnAdLoaded += IgnoreBannerEvent;
@@ -115,7 +146,7 @@ public class AdmobManager : Script
     {
         Log.Warning(UnitLine("InterAdunit ", InterAdunit, ref _interLine));
         interstitial?.Destroy();
-        var ad = new InterstitialAd(InterAdunit);
+        var ad = Fresh(ref _nextInterstitial, InterAdunit, static unit => new InterstitialAd(unit));
         interstitial = ad;
         ad.OnAdLoaded += HandleInterstitialLoaded;
         ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
@@ -138,7 +169,7 @@ public class AdmobManager : Script
         Log.Warning("CreateAndLoadRewardedAd");
         Log.Warning(UnitLine("RvAdunit ", RvAdunit, ref _rvLine));
         rewardedAd?.Destroy();
-        var ad = new RewardedAd(RvAdunit);
+        var ad = Fresh(ref _nextRewarded, RvAdunit, static unit => new RewardedAd(unit));
         rewardedAd = ad;
         ad.OnAdLoaded += HandleRewardedLoaded;
         ad.OnAdFailedToLoad += HandleRewardedFailedToLoad;
@@ -199,10 +230,12 @@ public class AdmobManager : Script
         Log.Info("Response info: " + args.LoadAdError.ResponseInfo);
     }
 
-    // Event arguments without a text of their own would show their type's name in the log.
+    // Event arguments without a text of their own would show their type's name in the log. Ads and bare
+    // arguments have none: their type's name is not asked for (the runtime makes it with the first ask).
     private static string Text(object? o)
     {
-        string? text = o?.ToString();
+        if (o is null or Ad || o.GetType() == typeof(EventArgs)) return "";
+        string? text = o.ToString();
         return text == null || text == o!.GetType().ToString() ? "" : text;
     }
 
@@ -216,6 +249,10 @@ public class AdmobManager : Script
         bannerView = null;
         interstitial = null;
         rewardedAd = null;
+        _nextBanner = null;
+        _nextInterstitial = null;
+        _nextRewarded = null;
+        _nextAdsNetwork = null;
         AdMobInitialized = null;
         OnInterstitialFailedEvent = null;
         OnInterstitialExpiredEvent = null;

@@ -33,9 +33,14 @@ public class AdsProviderAdmob : AdsProvider
         InitInter();
         InitRewardedVideo();
         InternetChecker.InternetAvailabilityChanged += OnInternetAvailabilityChanged;
+        World.Scenes.SceneLoaded += MakeNextAds;
         _subscribed = true;
         _isInitialized = true;
+        AdmobManager.MakeNextAds();
     }
+
+    // A scene's load is no frame of play: the ads the next requests hand out are made then.
+    private void MakeNextAds(Scene _) => AdmobManager.MakeNextAds();
 
     protected override void InitBanner()
     {
@@ -144,20 +149,37 @@ public class AdsProviderAdmob : AdsProvider
 
     private const string NoRewardLine = "AdsProviderAdmob.ShowRV: reward (none) x (none)";
     private readonly Dictionary<string, object> _rvClickPayload = new(4);
-    // The placement lines of the last placement shown, available or not: the game shows from one or two places.
-    // Kept for the process (main thread only): a provider is made again with every new game.
-    private static string? _linePlacement, _availableLine, _unavailableLine;
 
-    private static string PlacementLine(string placement, bool available)
+    // The placement lines, available or not, of the game's placements made with the provider (at start), and
+    // of any other placement with its first show: a rewarded video is offered every level.
+    private const int KeptPlacements = 16;
+    private readonly Dictionary<string, (string Available, string Unavailable)> _placementLines = MakePlacementLines();
+
+    private static Dictionary<string, (string, string)> MakePlacementLines()
     {
-        if (!ReferenceEquals(placement, _linePlacement))
+        var lines = new Dictionary<string, (string, string)>(KeptPlacements, StringComparer.Ordinal);
+        foreach (var placement in new[]
         {
-            _linePlacement = placement;
-            _availableLine = _unavailableLine = null;
+            GlobalConstants.MultiplierPlacementRV, GlobalConstants.RevivePlacementRV, GlobalConstants.GetMoreGirlPlacementRV,
+            GlobalConstants.GetMoreDogPlacementRV, GlobalConstants.ChestRoomPlacementRV, GlobalConstants.UnlockAccessoryPlacementRV,
+        })
+            lines[placement] = MakePlacementLines(placement);
+        return lines;
+    }
+
+    private static (string, string) MakePlacementLines(string placement) =>
+        ("AdsProviderAdmob.ShowRV: placement " + placement + ", available True",
+         "AdsProviderAdmob.ShowRV: placement " + placement + ", available False");
+
+    private string PlacementLine(string placement, bool available)
+    {
+        placement ??= "";
+        if (!_placementLines.TryGetValue(placement, out var lines))
+        {
+            lines = MakePlacementLines(placement);
+            if (_placementLines.Count < KeptPlacements) _placementLines[placement] = lines;
         }
-        return available
-            ? _availableLine ??= "AdsProviderAdmob.ShowRV: placement " + placement + ", available True"
-            : _unavailableLine ??= "AdsProviderAdmob.ShowRV: placement " + placement + ", available False";
+        return available ? lines.Available : lines.Unavailable;
     }
 
     protected override void RequestRewardedVideo()
@@ -191,6 +213,7 @@ public class AdsProviderAdmob : AdsProvider
         AdmobManager.AdMobInitialized -= OnAdsInitialized;
         if (!_subscribed) return;
         InternetChecker.InternetAvailabilityChanged -= OnInternetAvailabilityChanged;
+        World.Scenes.SceneLoaded -= MakeNextAds;
         AdmobManager.OnInterstitialFailedEvent -= OnInterstitialFailedEvent;
         AdmobManager.OnInterstitialExpiredEvent -= OnInterstitialExpired;
         AdmobManager.OnInterstitialShownEvent -= OnAdsOpened;

@@ -14,8 +14,8 @@ internal sealed class FullScreenAdView
     private readonly SceneObject _root;
     private readonly Text _countdown;
     private readonly Color _countdownColor = Color.Hex("#3b2a20");
-    // Parsed once: the reward is granted in every rewarded video.
-    private static readonly Color GrantedColor = Color.Hex("#1f7a32");
+    // Parsed with the view, not with the first reward of the process: the reward is granted in every rewarded video.
+    private readonly Color _grantedColor = Color.Hex("#1f7a32");
     private AdKind _kind;
 
     // The countdown's lines, made with the view for every second an ad can last.
@@ -101,7 +101,7 @@ internal sealed class FullScreenAdView
     public void ShowRewarded()
     {
         _countdown.Value = "Reward granted!";
-        _countdown.Color = GrantedColor;
+        _countdown.Color = _grantedColor;
     }
 
     public void Destroy()
