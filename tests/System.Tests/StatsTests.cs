@@ -63,6 +63,29 @@ public sealed partial class StatsTests : IDisposable
         Assert.Contains("first level frame run ", err);
     }
 
+    private static (long PerFrame, long Count, long All) Steady(string output)
+    {
+        var steady = SteadyLine().Match(output);
+        Assert.True(steady.Success, "no steady-frame line in: " + output);
+        return ((long)Number(steady, 1), (long)Number(steady, 2), (long)Number(steady, 3));
+    }
+
+    // A minute of game time from a fresh install: the bot wins levels 1 and 2 (a rewarded video, its reward
+    // and close, the ads asked for again) and starts level 3; left alone, level 1 waits for its first press.
+    // Neither makes garbage on the game's thread once a level's first second is over.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_minute_of_headless_play_allocates_nothing_in_its_steady_frames(bool autoplay)
+    {
+        string[] more = autoplay ? ["--autoplay", "--stats"] : ["--stats"];
+        var (code, output, err) = Play.Headless(_dir, frames: 3600, more);
+        Assert.True(code == 0, err);
+        var (perFrame, count, all) = Steady(output);
+        Assert.InRange(count, 3000, 3540);
+        Assert.True(all == 0, $"{all} bytes over {count} steady frames ({perFrame} B a frame)");
+    }
+
     [Fact]
     public void Without_stats_nothing_is_printed()
     {
