@@ -193,7 +193,10 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component c)
     {
-        ComponentList.Remove(c);
+        // By reference: the list's own Remove asks for the type's default comparer, which the runtime makes
+        // with the first component removed in a process (a trap's jaw, say, in the middle of a level).
+        for (int i = 0; i < ComponentList.Count; i++)
+            if (ReferenceEquals(ComponentList[i], c)) { ComponentList.RemoveAt(i); break; }
         World.HierarchyVersion++;
     }
 

@@ -87,6 +87,9 @@ public static class Log
     private static string? ContextText(object? context)
     {
         if (context == null) return null;
+        // A component's text, "name (Type)", is never a type's name: the type's names are not asked for, as the
+        // runtime may make them again after a collection (its cache of a type's names is let go then).
+        if (context is Component component) return Redact.Urls(component.ToString());
         string? text = context.ToString();
         var type = context.GetType();
         if (text == null || text == type.FullName || text == type.ToString()) return type.Name;

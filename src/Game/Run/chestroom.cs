@@ -60,8 +60,14 @@ public class chestroom : Script, IDelayedCallUser, IReadyForPlay
     private static readonly Vector3 RewardOffset = new(3f, 0f, 0f);
     private static readonly Vector3 LabelOffset = new(-1.5f, 0.5f, 0f);
 
-    private static readonly string[] DelayedNames = { nameof(chestRoomKapat) };
+    // A chest's reward follows its tap: the player may tap the next chests before the first gives its reward.
+    private static readonly string[] DelayedNames =
+    {
+        nameof(chestRoomKapat), nameof(birinci), nameof(ikinci), nameof(ucuncu), nameof(dorduncu), nameof(besinci),
+        nameof(altinci), nameof(yedinci), nameof(sekizinci), nameof(dokuzuncu),
+    };
     string[] IDelayedCallUser.DelayedCallNames => DelayedNames;
+    int IDelayedCallUser.PendingRoom => 16;
 
     // The room opens in play: each reward's burst of icons goes under it (ten a reward, a reward a key), a
     // reward and its amount under its chest, the big prize and its amount under their place.
@@ -70,6 +76,22 @@ public class chestroom : Script, IDelayedCallUser, IReadyForPlay
         Transform.ReserveChildren(30);
         foreach (var place in pozisyonlar) place?.Transform.ReserveChildren(2);
         posbest?.Transform.ReserveChildren(2);
+        // The amounts' labels and the balance take kept texts, made now. The level made the balances in steps of
+        // ten from its starting one; the prizes reach the others of the same last digits as their sums.
+        ReadOnlySpan<int> amounts = [prize1, prize2, prize3, prize4, prize5, prize6, prize7, prize8, bestdiamondprize];
+        int digits = 1; // bit r: a balance ending r digits (mod 10) above the level's start is reachable
+        for (bool grew = true; grew;)
+        {
+            grew = false;
+            foreach (int amount in amounts)
+            {
+                NumberTexts.Of(amount);
+                int r = ((amount % 10) + 10) % 10, more = 0;
+                for (int d = 0; d < 10; d++) if ((digits & (1 << d)) != 0) more |= 1 << ((d + r) % 10);
+                if ((digits | more) != digits) { digits |= more; grew = true; }
+            }
+        }
+        for (int d = 1; d < 10; d++) if ((digits & (1 << d)) != 0) NumberTexts.PrepareAround(GameData.Coins + d);
     }
 
     protected override void Start()
@@ -305,7 +327,7 @@ public class chestroom : Script, IDelayedCallUser, IReadyForPlay
 
     private static void SetAmount(SceneObject label, int amount)
     {
-        string text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string text = NumberTexts.Of(amount);
         var world = label.GetComponent<WorldText>();
         if (world != null) world.Text = text;
         var ui = label.GetComponent<Text>();

@@ -95,41 +95,56 @@ public class AdmobManager : Script
     private static (string? Unit, string? Line) _bannerLine, _interLine, _rvLine;
 
     // Every request gets an ad object of its own, as the ad SDK makes one a request; requests come in play (a
-    // video watched, a level won), so the next request's ad of each kind is made beforehand, as a scene loads.
-    // One made for another ad unit or another network is left, and the request makes its own.
-    private static BannerView? _nextBanner;
-    private static InterstitialAd? _nextInterstitial;
-    private static RewardedAd? _nextRewarded;
-    private static AdNetwork? _nextAdsNetwork;
+    // video watched, a level won, a failed load asked again), so the next requests' ads of each kind are made
+    // beforehand, as a scene loads. One made for another ad unit or another network is left, and the request
+    // makes its own.
+    private const int AdsMadeAhead = 2;
+    private static readonly MadeAds<BannerView> NextBanners = new(static unit => new BannerView(unit, AdSize.Banner, AdPosition.Bottom));
+    private static readonly MadeAds<InterstitialAd> NextInterstitials = new(static unit => new InterstitialAd(unit));
+    private static readonly MadeAds<RewardedAd> NextRewarded = new(static unit => new RewardedAd(unit));
 
-    /// <summary>Makes the next request's banner, interstitial and rewarded ad, where they are not made yet.</summary>
+    /// <summary>Makes the next requests' banners, interstitials and rewarded ads, where they are not made yet.</summary>
     public static void MakeNextAds()
     {
-        var network = MobileAds.Network;
-        if (!ReferenceEquals(_nextAdsNetwork, network))
-        {
-            _nextBanner = null;
-            _nextInterstitial = null;
-            _nextRewarded = null;
-            _nextAdsNetwork = network;
-        }
-        if (_nextBanner?.AdUnitId != BannerAdunit) _nextBanner = new BannerView(BannerAdunit, AdSize.Banner, AdPosition.Bottom);
-        if (_nextInterstitial?.AdUnitId != InterAdunit) _nextInterstitial = new InterstitialAd(InterAdunit);
-        if (_nextRewarded?.AdUnitId != RvAdunit) _nextRewarded = new RewardedAd(RvAdunit);
+        NextBanners.Fill(BannerAdunit);
+        NextInterstitials.Fill(InterAdunit);
+        NextRewarded.Fill(RvAdunit);
     }
 
-    private static T Fresh<T>(ref T? made, string unit, Func<string, T> make) where T : Ad
+    private sealed class MadeAds<T>(Func<string, T> make) where T : Ad
     {
-        var ad = made;
-        made = null;
-        return ad != null && ad.AdUnitId == unit && ReferenceEquals(_nextAdsNetwork, MobileAds.Network) ? ad : make(unit);
+        private readonly T?[] _ads = new T?[AdsMadeAhead];
+        private AdNetwork? _network;
+
+        public void Fill(string unit)
+        {
+            var network = MobileAds.Network;
+            if (!ReferenceEquals(_network, network)) Clear();
+            _network = network;
+            for (int i = 0; i < _ads.Length; i++)
+                if (_ads[i]?.AdUnitId != unit) _ads[i] = make(unit);
+        }
+
+        public T Take(string unit)
+        {
+            if (ReferenceEquals(_network, MobileAds.Network))
+                for (int i = 0; i < _ads.Length; i++)
+                    if (_ads[i] is { } ad && ad.AdUnitId == unit) { _ads[i] = null; return ad; }
+            return make(unit);
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_ads);
+            _network = null;
+        }
     }
 
     public static BannerView RequestBanner()
     {
         Log.Warning(UnitLine("BannerAdunit ", BannerAdunit, ref _bannerLine));
         bannerView?.Destroy();
-        var banner = Fresh(ref _nextBanner, BannerAdunit, static unit => new BannerView(unit, AdSize.Banner, AdPosition.Bottom));
+        var banner = NextBanners.Take(BannerAdunit);
         bannerView = banner;
         // Banner callbacks are heard and ignored: a banner that does not fill simply is not there.
         banner.OnAdLoaded += IgnoreBannerEvent;
@@ -146,7 +161,7 @@ public class AdmobManager : Script
     {
         Log.Warning(UnitLine("InterAdunit ", InterAdunit, ref _interLine));
         interstitial?.Destroy();
-        var ad = Fresh(ref _nextInterstitial, InterAdunit, static unit => new InterstitialAd(unit));
+        var ad = NextInterstitials.Take(InterAdunit);
         interstitial = ad;
         ad.OnAdLoaded += HandleInterstitialLoaded;
         ad.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
@@ -169,7 +184,7 @@ public class AdmobManager : Script
         Log.Warning("CreateAndLoadRewardedAd");
         Log.Warning(UnitLine("RvAdunit ", RvAdunit, ref _rvLine));
         rewardedAd?.Destroy();
-        var ad = Fresh(ref _nextRewarded, RvAdunit, static unit => new RewardedAd(unit));
+        var ad = NextRewarded.Take(RvAdunit);
         rewardedAd = ad;
         ad.OnAdLoaded += HandleRewardedLoaded;
         ad.OnAdFailedToLoad += HandleRewardedFailedToLoad;
@@ -249,10 +264,9 @@ public class AdmobManager : Script
         bannerView = null;
         interstitial = null;
         rewardedAd = null;
-        _nextBanner = null;
-        _nextInterstitial = null;
-        _nextRewarded = null;
-        _nextAdsNetwork = null;
+        NextBanners.Clear();
+        NextInterstitials.Clear();
+        NextRewarded.Clear();
         AdMobInitialized = null;
         OnInterstitialFailedEvent = null;
         OnInterstitialExpiredEvent = null;

@@ -69,20 +69,20 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         var largest = meter.Frames.Where(f => f.Steady).MaxBy(f => f.Bytes);
         Assert.True(largest.Bytes < 8 * 1024, $"frame {largest.Frame} allocated {largest.Bytes} B");
         var room = meter.Frames.Where(f => f.Steady && f.ChestRoom).MaxBy(f => f.Bytes);
-        Assert.True(room.Bytes < 64, $"chest room frame {room.Frame} allocated {room.Bytes} B");
+        Assert.True(room.Bytes < 32, $"chest room frame {room.Frame} allocated {room.Bytes} B");
 
         // Stored progress, analytics events, labels of numbers, a level's end lines, the chest room and ad
         // shows make no garbage, and what a level parents, tags, flags or starts in play has its room made as
-        // it is built, and the next request's ad of each kind is made as a scene loads: no quiet frame allocates
-        // at all. What is left happens in frames with an event: an ad that did not fill (its error and lines),
-        // a second request of a kind in one level, a chest tapped, a rewarded placement's first line: 5 frames
-        // of the campaign, 0.2 B a steady frame on average (before: 13 frames, 0.3 B; 91 frames, 1.9 B).
+        // it is built, the next requests' ads of each kind are made as a scene loads, a chest's amounts and the
+        // balances they reach are made with the level: no quiet frame allocates at all. What is left is an ad
+        // load that did not fill (its error, its lines, the retry's routine): 2 frames of the campaign, 0.1 B a
+        // steady frame on average (before: 13 frames, 0.3 B; 91 frames, 1.9 B).
         var quietAllocating = meter.Frames.Where(f => f.Quiet && f.Bytes != 0).ToList();
         Assert.True(quietAllocating.Count == 0,
             $"{quietAllocating.Count} quiet frames allocated, {quietAllocating.Sum(f => f.Bytes)} B in all (first at frame {quietAllocating.FirstOrDefault().Frame})");
         var (mean, _, _, _, allocating) = meter.Figures(f => f.Steady);
-        Assert.True(mean < 0.25, $"steady frames allocated {mean:0.00} B on average");
-        Assert.True(allocating <= 8, $"{allocating} steady frames allocated");
+        Assert.True(mean < 0.2, $"steady frames allocated {mean:0.00} B on average");
+        Assert.True(allocating <= 4, $"{allocating} steady frames allocated");
     }
 
     private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)

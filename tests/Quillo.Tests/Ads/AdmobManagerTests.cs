@@ -56,6 +56,30 @@ public sealed class AdmobManagerTests : IDisposable
     }
 
     [Fact]
+    public void Requests_hand_out_the_ads_made_beforehand_each_once_and_only_for_the_unit_and_network_now()
+    {
+        AdmobManager.InterAdunit = "inter-1";
+        AdmobManager.MakeNextAds();
+        var first = AdmobManager.RequestInterstitial();
+        var second = AdmobManager.RequestInterstitial();
+        var third = AdmobManager.RequestInterstitial(); // past the ads made: made by the request
+        Assert.Equal(3, new HashSet<InterstitialAd>([first, second, third]).Count);
+        Assert.True(first.IsDestroyed && second.IsDestroyed && !third.IsDestroyed);
+        Assert.Same(third, AdmobManager.interstitial);
+
+        // Made for a unit or a network that is no longer the one: the request makes its own.
+        AdmobManager.MakeNextAds();
+        AdmobManager.InterAdunit = "inter-2";
+        Assert.Equal("inter-2", AdmobManager.RequestInterstitial().AdUnitId);
+        AdmobManager.MakeNextAds();
+        var network = MobileAds.Install(new AdNetworkOptions { FillRate = 1f, LoadLatency = 0.5f });
+        var ad = AdmobManager.RequestInterstitial();
+        _toolkit.RunSeconds(1);
+        Assert.True(ad.IsLoaded());
+        Assert.Equal(1, network.CountLoads(AdKind.Interstitial));
+    }
+
+    [Fact]
     public void Destroying_a_banner_that_was_never_requested_does_nothing()
     {
         AdmobManager.DestroyBanner();
