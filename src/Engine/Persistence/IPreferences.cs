@@ -25,6 +25,11 @@ public interface IPreferences : IDisposable
     /// <summary>True while some value held in memory could not be stored.</summary>
     bool WriteFailed { get; }
 
+    /// <summary>True once a write has failed in this launch, and still after the value was stored later: the disk
+    /// has shown it fills, so other writers leave the room it gives back to progress. Readers need not watch
+    /// <see cref="WriteFailed"/> at the right moment.</summary>
+    bool WriteHasFailed => WriteFailed;
+
     /// <summary>For pause and focus loss: retries values that failed to store and tidies the store.
     /// Writes are already durable without it.</summary>
     void Flush();

@@ -49,6 +49,8 @@ public sealed class SqlitePreferences : IPreferences
 
     public bool WriteFailed { get; private set; }
 
+    public bool WriteHasFailed => _failureReported;
+
     public int GetInt(string key, int defaultValue) =>
         key != null && _values.TryGetValue(key, out int value) ? value : defaultValue;
 

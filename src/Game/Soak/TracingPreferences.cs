@@ -22,6 +22,7 @@ public sealed class TracingPreferences(IPreferences inner, TextWriter trace, Tex
     public int GetInt(string key, int defaultValue) => inner.GetInt(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public bool WriteFailed => inner.WriteFailed;
+    public bool WriteHasFailed => inner.WriteHasFailed;
 
     public void SetInt(string key, int value)
     {

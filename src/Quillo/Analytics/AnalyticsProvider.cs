@@ -353,7 +353,7 @@ public class AnalyticsProvider : Script
     /// </summary>
     private bool DiskFilledForProgress()
     {
-        if (!_progressHasWaited && World?.GetService<IPreferences>()?.WriteFailed == true) _progressHasWaited = true;
+        if (!_progressHasWaited && World?.GetService<IPreferences>()?.WriteHasFailed == true) _progressHasWaited = true;
         return _progressHasWaited;
     }
 

@@ -51,6 +51,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         prefs.SetInt("Ses", 0);
         Assert.Equal(0, prefs.GetInt("Ses", 1));
         Assert.False(prefs.WriteFailed);
+        Assert.False(prefs.WriteHasFailed);
     }
 
     [Fact]
@@ -278,6 +279,7 @@ public sealed class SqlitePreferencesTests : IDisposable
         prefs.ExecuteForTests(mendIt);
         Set("Music", 5);
         Assert.False(prefs.WriteFailed);
+        Assert.True(prefs.WriteHasFailed); // the disk has shown it fills: other writers keep leaving it to progress
         Assert.Single(_log.Containing("progress is being saved again"));
         prefs.Close();
 

@@ -246,31 +246,35 @@ public sealed class HeldEventsTests : IDisposable
         Assert.Equal(3, FirebaseNames().Count);
     }
 
-    [Fact]
-    public void Once_progress_has_waited_for_room_the_store_is_left_alone_and_its_events_go_once_at_the_next_launch()
+    // The second row: progress fails and is stored again between two events, so analytics never sees it waiting.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Once_progress_has_waited_for_room_the_store_is_left_alone_and_its_events_go_once_at_the_next_launch(bool eventWhileWaiting)
     {
         var progress = new ProgressOnDisk();
+        string[] memoryOnly = eventWhileWaiting ? ["savedagain", "whilewaiting"] : ["savedagain"];
         using (var launch = new Launch(_backEnds, _dir, online: false, firebaseReady: true, progress: progress))
         {
             launch.Provider.SendEvent("stored");
             var store = launch.Provider.HeldEvents!;
             progress.WriteFailed = true;
-            launch.Provider.SendEvent("while waiting");
+            if (eventWhileWaiting) launch.Provider.SendEvent("while waiting");
             progress.WriteFailed = false; // saved again, on a disk that has shown it fills
             launch.Provider.SendEvent("saved again");
             launch.Env.ChangeConnectivity(true);
 
             // What only memory held goes; the room the disk gives back is progress's: no new row, no delivery
             // notes, no removal.
-            Assert.Equal(["savedagain", "whilewaiting"], FirebaseNames());
+            Assert.Equal(memoryOnly, FirebaseNames());
             Assert.Equal(["stored"], store.ReadAll().ConvertAll(e => e.Name));
             Assert.Equal(1, launch.Provider.CommonPendingCount);
         }
 
         using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
         using (new Launch(_backEnds, _dir, online: true, firebaseReady: true)) { }
-        Assert.Equal(["savedagain", "whilewaiting", "stored"], FirebaseNames());
-        Assert.Equal(["savedagain", "whilewaiting", "stored"], EngineNames());
+        Assert.Equal([.. memoryOnly, "stored"], FirebaseNames());
+        Assert.Equal([.. memoryOnly, "stored"], EngineNames());
     }
 
     // Handed over without its note, a batch would go again at the next launch (its rows are still there).
@@ -295,11 +299,14 @@ public sealed class HeldEventsTests : IDisposable
         Assert.Equal(["second", "first"], EngineNames());
     }
 
-    /// <summary>The player's progress store, as far as analytics sees it: whether its last write reached the disk.</summary>
+    /// <summary>The player's progress store, as far as analytics sees it: whether its last write reached the disk,
+    /// and whether one has failed in this launch.</summary>
     private sealed class ProgressOnDisk : IPreferences
     {
         private readonly MemoryPreferences _values = new();
-        public bool WriteFailed { get; set; }
+        private bool _writeFailed;
+        public bool WriteFailed { get => _writeFailed; set { _writeFailed = value; WriteHasFailed |= value; } }
+        public bool WriteHasFailed { get; private set; }
         public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => _values.SetInt(key, value);
         public bool HasKey(string key) => _values.HasKey(key);
