@@ -25,6 +25,7 @@ public sealed class DrawList
     private ViewVolume _view;
     // What was worked out for each renderer of the list, by its index there; dropped when the list is found again.
     private Placement[] _placements = [];
+    private readonly int[] _kindCounts = new int[Enum.GetValues<MeshKind>().Length];
     private int _generation = -1;
 
     // Far to near, so nearer glass blends over what is behind it. A span sort with a kept delegate:
@@ -84,7 +85,7 @@ public sealed class DrawList
         var ct = cam.Transform;
         _view = new ViewVolume(ct.Position, ct.Forward, ct.Up, ct.Right, cam.FieldOfView, (float)CanvasTarget.Width / CanvasTarget.Height, cam.Near, cam.Far);
         var renderers = _renderers.Of(world);
-        if (_renderers.Generation != _generation) ForgetPlacements(renderers.Count);
+        if (_renderers.Generation != _generation) ForgetPlacements(renderers);
         var live = _renderers.Live(world);
         _transparent.Clear();
         Shadows.BeginFrame();
@@ -175,11 +176,39 @@ public sealed class DrawList
         }
     }
 
-    private void ForgetPlacements(int count)
+    // The list was found again (a level built, a dog joined): each renderer's motion link and the batch's
+    // room are made now, so a frame that first brings a renderer into view allocates nothing.
+    private void ForgetPlacements(List<MeshRenderer> renderers)
     {
+        int count = renderers.Count;
         _generation = _renderers.Generation;
         if (_placements.Length < count) _placements = new Placement[Math.Max(count, _placements.Length * 2)];
-        for (int i = 0; i < count; i++) _placements[i] = new Placement { Stamp = -1 };
+        Array.Clear(_kindCounts);
+        for (int i = 0; i < count; i++)
+        {
+            var r = renderers[i];
+            _placements[i] = new Placement { Stamp = -1, Link = _motion.LinkOf(r, _renderers.Hierarchy) };
+            _kindCounts[(int)r.Mesh]++;
+        }
+        ReserveBuckets();
+        _motion.Reserve(count);
+    }
+
+    // At most every renderer of a kind at once in one of its levels of detail; a capsule is a cylinder and two caps.
+    private void ReserveBuckets()
+    {
+        int capsules = _kindCounts[(int)MeshKind.Capsule];
+        for (int k = 0; k < _kindCounts.Length; k++)
+        {
+            var kind = (MeshKind)k;
+            if (kind == MeshKind.Capsule) continue;
+            int n = _kindCounts[k] + (kind == MeshKind.Cylinder ? capsules : 0);
+            if (n == 0) continue;
+            int details = kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone ? MeshCache.Details : 1;
+            for (int d = 0; d < details; d++) _batch.Reserve(MeshCache.Slot(kind, d), n);
+        }
+        if (capsules > 0)
+            for (int d = 0; d < MeshCache.Details; d++) _batch.Reserve(MeshCache.CapSlot(d), 2 * capsules);
     }
 
     /// <summary>

@@ -85,6 +85,16 @@ public sealed unsafe class MeshBatch
         return m;
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> placements in a bucket, made now (a level's build) rather than
+    /// grown in play the first time that many come into view.
+    /// </summary>
+    public void Reserve(int bucket, int count)
+    {
+        var b = _buckets[bucket];
+        if (b.Items.Length < count) Array.Resize(ref b.Items, count);
+    }
+
     /// <summary>An opaque placement of the mesh in bucket <paramref name="bucket"/>.</summary>
     public void AddOpaque(int bucket, in Matrix4x4 raylibMatrix, RlColor color, bool unlit)
     {

@@ -31,6 +31,9 @@ public sealed class Particles
         new(130, 220, 110, 255), new(200, 120, 255, 255), new(255, 140, 200, 255),
     };
 
+    // Run with the renderer's construction (start-up), not with the first confetti.
+    static Particles() { }
+
     private readonly Particle[] _pool = new Particle[Capacity];
     private readonly Dictionary<ParticleEffect, int> _seen = new();
     private readonly WorldComponents<ParticleEffect> _effects = new();
@@ -49,6 +52,7 @@ public sealed class Particles
     {
         var effects = _effects.Of(world);
         var live = _effects.Live(world);
+        _seen.EnsureCapacity(effects.Count);
         for (int k = 0; k < live.Count; k++)
         {
             var e = effects[live[k]];

@@ -41,6 +41,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         Particles = new Particles();
         _labels = new WorldLabels(bold);
         _ui = new UiRenderer(regular, bold, Particles);
+        // Bound now rather than with the first outline shown in play (binding a native call makes garbage
+        // once): an empty, clear stroke draws nothing.
+        Raylib.DrawRectangleRoundedLinesEx(default, 0.5f, 6, 0f, default);
     }
 
     public Particles Particles { get; }

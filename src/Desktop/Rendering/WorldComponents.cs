@@ -25,6 +25,8 @@ public sealed class WorldComponents<T> where T : Component
             _hierarchy = world.HierarchyVersion;
             _all.Clear();
             world.FindAll(true, _all);
+            // Room for all of them live, so switching the rest on later in play grows nothing.
+            _live.EnsureCapacity(_all.Count);
             _generation++;
         }
         return _all;

@@ -35,6 +35,9 @@ public sealed class WorldLabels
         _placed.Clear();
         _kept.Clear();
         var texts = _texts.Of(world);
+        // Room for every label of the level at once, made the first frame after it was built, not as markers come into view.
+        _placed.EnsureCapacity(texts.Count);
+        _kept.EnsureCapacity(texts.Count);
         var live = _texts.Live(world);
         float th = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         var inverse = Quaternion.Inverse(cam.Transform.Rotation);

@@ -10,7 +10,7 @@ namespace LeashRun.Engine.UI;
 public sealed class UiSystem
 {
     private readonly World _world;
-    private readonly List<Component> _order = new();
+    private readonly List<Component> _order = new(256); // a full screen of menus and popups, so a popup shown in play grows nothing
     private readonly List<Canvas> _canvases = new();
     private Button? _pressed;
     private Slider? _dragging;

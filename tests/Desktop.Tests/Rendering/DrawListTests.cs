@@ -182,6 +182,58 @@ public class DrawListTests
     }
 
     private static float R(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
+
+    private static SceneObject Dog(string name, Vector3 at, int paws, SceneObject? parent = null)
+    {
+        var dog = new SceneObject(name);
+        if (parent != null) dog.Transform.SetParent(parent.Transform, keepWorld: false);
+        dog.Transform.LocalPosition = at;
+        dog.AddComponent<LeashRun.Engine.Animation.Animator>().Style = LeashRun.Engine.Animation.MotionStyle.Dog;
+        var leg = new SceneObject("LegL");
+        leg.Transform.SetParent(dog.Transform, keepWorld: false);
+        for (int i = 0; i < paws; i++)
+        {
+            var paw = new SceneObject("paw");
+            paw.Transform.SetParent(leg.Transform, keepWorld: false);
+            paw.Transform.LocalPosition = new Vector3(0.1f * i, 0, 0);
+            var mesh = paw.AddComponent<MeshRenderer>();
+            mesh.Mesh = MeshKind.Capsule;
+            mesh.Size = new Vector3(0.2f, 0.6f, 0.2f);
+        }
+        return dog;
+    }
+
+    [Fact]
+    public void Renderers_switched_on_after_a_hierarchy_change_was_absorbed_are_drawn_without_garbage()
+    {
+        using var host = new HeadlessHost();
+        var (list, batch, cam) = NewList();
+        Dog("first", new Vector3(0, 0, 10), 1);
+        Box("box", new Vector3(1, 0, 10));
+        Assert.Equal(4, Placed(list, batch, host.World, cam, 0)); // a capsule is a cylinder and two caps
+        Placed(list, batch, host.World, cam, 1);
+
+        // A pack joins switched off: more spheres than a bucket starts with, and a dog with more meshes than
+        // any animator measured so far.
+        var pack = new SceneObject("pack");
+        pack.SetActive(false);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject("ball");
+            o.Transform.SetParent(pack.Transform, keepWorld: false);
+            o.Transform.LocalPosition = new Vector3(0.01f * i, 0, 10);
+            o.AddComponent<MeshRenderer>().Mesh = MeshKind.Sphere;
+        }
+        Dog("second", new Vector3(0, 0, 12), 40, pack);
+        Assert.Equal(4, Placed(list, batch, host.World, cam, 2));
+
+        pack.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int placed = Placed(list, batch, host.World, cam, 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4 + 300 + 3 * 40, placed);
+        Assert.Equal(0, allocated);
+    }
 }
 
 public class ParticlesTests

@@ -66,6 +66,9 @@ public sealed class MotionCache
         _joints.Clear();
     }
 
+    /// <summary>Room to measure an animator over as many renderers as the world holds, made with the level, not in play.</summary>
+    public void Reserve(int renderers) => _scratch.EnsureCapacity(renderers);
+
     /// <summary>What moves a renderer, resolved again when <paramref name="hierarchy"/> (the world's count of parent and component changes) moved on.</summary>
     public Link LinkOf(MeshRenderer renderer, int hierarchy)
     {
@@ -112,8 +115,9 @@ public sealed class MotionCache
     {
         link.Hierarchy = hierarchy;
         link.Animator = renderer.Owner.GetComponentInParent<Animator>();
-        link.State = null;
         link.Joint = null;
+        // The animator's pose state is made with the link, not the first frame its renderer shows.
+        link.State = link.Animator == null ? null : StateOf(link.Animator);
         if (link.Animator == null) return;
         for (var p = renderer.Transform; p != null && !ReferenceEquals(p, link.Animator.Transform); p = p.Parent)
         {
