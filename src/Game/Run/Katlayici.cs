@@ -39,7 +39,7 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
 
     protected override void Start()
     {
-        if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
+        if (oyunSonuText != null) oyunSonuText.Value = NumberTexts.Of(GameData.Coins);
         timeLenght = 0f;
         carpanint = 0;
     }
@@ -54,8 +54,8 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
         if (PlayerControl.sayacBaslat) timeLenght += Clock.DeltaTime;
         if (Jump.bittiMi)
         {
-            if (carpantext != null && _shownScore != carpanint) { _shownScore = carpanint; carpantext.Value = Digits(carpanint); }
-            if (coinText != null && _shownCoins != GameData.Coins) { _shownCoins = GameData.Coins; coinText.Value = Digits(GameData.Coins); }
+            if (carpantext != null && _shownScore != carpanint) { _shownScore = carpanint; carpantext.Value = NumberTexts.Of(carpanint); }
+            if (coinText != null && _shownCoins != GameData.Coins) { _shownCoins = GameData.Coins; coinText.Value = NumberTexts.Of(GameData.Coins); }
         }
     }
 
@@ -113,7 +113,7 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
 
     public void spawnerkapat()
     {
-        if (oyunSonuText != null) oyunSonuText.Value = Digits(GameData.Coins);
+        if (oyunSonuText != null) oyunSonuText.Value = NumberTexts.Of(GameData.Coins);
         CancelInvoke(nameof(spawner));
     }
 
@@ -132,7 +132,4 @@ public partial class Katlayici : Script, IDelayedCallUser, IReadyForPlay
         if (mine == null || theirs == null) return;
         mine.AnchoredPosition += theirs.CenterOnCanvas - mine.CenterOnCanvas;
     }
-
-    // The result screen's counters take kept texts, so they make none as they change.
-    internal static string Digits(int value) => NumberTexts.Of(value);
 }

@@ -51,7 +51,7 @@ public partial class rewardedgame : Script, IDelayedCallUser, IReadyForPlay
 
     protected override void Start()
     {
-        if (oyunSonuCoin != null) oyunSonuCoin.Value = Katlayici.Digits(GameData.Coins);
+        if (oyunSonuCoin != null) oyunSonuCoin.Value = NumberTexts.Of(GameData.Coins);
         reklamizlendiMi = false;
         // Made with the level, not at the tap.
         _onVideoClosed ??= OnVideoClosed;
@@ -62,7 +62,7 @@ public partial class rewardedgame : Script, IDelayedCallUser, IReadyForPlay
         int factor = other.CompareTag("2x") ? 2 : other.CompareTag("3x") ? 3 : other.CompareTag("5x") ? 5 : 0;
         if (factor == 0) return;
         katlama = Katlayici.carpanint * factor;
-        if (diamond != null) diamond.Value = Katlayici.Digits(katlama);
+        if (diamond != null) diamond.Value = NumberTexts.Of(katlama);
     }
 
     /// <summary>The video button.</summary>
@@ -119,7 +119,7 @@ public partial class rewardedgame : Script, IDelayedCallUser, IReadyForPlay
     public void ReklamInvoku()
     {
         nextLevelButton?.SetActive(true);
-        if (oyunSonuCoin != null) oyunSonuCoin.Value = Katlayici.Digits(GameData.Coins);
+        if (oyunSonuCoin != null) oyunSonuCoin.Value = NumberTexts.Of(GameData.Coins);
     }
 
     public void diamondSesCal() => diamondCounterSes?.GetComponent<AudioSource>()?.PlayOneShot(diamonCounter, 1f);

@@ -285,6 +285,6 @@ public sealed class ResultScreenTests : RunTestBase
         var seen = new HashSet<int>();
         for (int i = 0; i < 240; i++) { Host.Step(); seen.Add(pointer.katlama); }
         Assert.Equal(new[] { 140, 210, 350 }, seen.Where(v => v != 0).OrderBy(v => v));
-        Assert.Equal(Katlayici.Digits(pointer.katlama), pointer.diamond!.Value);
+        Assert.Equal(NumberTexts.Of(pointer.katlama), pointer.diamond!.Value);
     }
 }
