@@ -6,7 +6,23 @@ namespace LeashRun.Engine.Diagnostics;
 public enum LogLevel { Debug = -1, Info, Warning, Error, Exception }
 
 /// <summary>One line of the log, as sinks and tests see it.</summary>
-public readonly record struct LogEntry(DateTime Utc, int Frame, LogLevel Level, string Message, string? Context);
+public readonly record struct LogEntry(DateTime Utc, int Frame, LogLevel Level, string Message, string? Context)
+{
+    private readonly string _message = Message;
+    private readonly NumberedText? _numbered;
+
+    /// <summary>A line logged around a number: its parts are kept, and its whole text is made only when read.</summary>
+    internal LogEntry(DateTime utc, int frame, LogLevel level, in NumberedText text, string? context)
+        : this(utc, frame, level, text.Head, context) => _numbered = text;
+
+    public string Message
+    {
+        get => _numbered is { } text ? text.ToString() : _message;
+        init { _message = value; _numbered = null; }
+    }
+
+    internal NumberedText? Numbered => _numbered;
+}
 
 public interface ILogSink
 {
@@ -59,13 +75,31 @@ public static class Log
     public static void Exception(Exception ex, object? context = null) =>
         Write(LogLevel.Exception, ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace, context);
 
+    /// <summary>A line with a number inside it, logged without making its text (see <see cref="NumberedText"/>).</summary>
+    public static void Info(in NumberedText text, object? context = null) => Write(LogLevel.Info, text, context);
+
     public static void Write(LogLevel level, string message, object? context)
     {
         // Credentials never reach a sink, whichever line carries the URL (an SDK's error text included).
-        var entry = new LogEntry(DateTime.UtcNow, CurrentFrame, level, Redact.Urls(message), ContextText(context));
+        Add(new LogEntry(DateTime.UtcNow, CurrentFrame, level, Redact.Urls(message), ContextText(context)));
+    }
+
+    public static void Write(LogLevel level, in NumberedText text, object? context)
+    {
+        // A URL is redacted as one text: a credential could run on across the number.
+        if (text.Head.Contains("://", StringComparison.Ordinal) || text.Tail.Contains("://", StringComparison.Ordinal))
+        {
+            Write(level, text.ToString(), context);
+            return;
+        }
+        Add(new LogEntry(DateTime.UtcNow, CurrentFrame, level, text, ContextText(context)));
+    }
+
+    private static void Add(in LogEntry entry)
+    {
         lock (Gate)
         {
-            switch (level)
+            switch (entry.Level)
             {
                 case LogLevel.Warning: WarningCount++; break;
                 case LogLevel.Error: ErrorCount++; break;
@@ -122,7 +156,8 @@ public static class Log
     /// </summary>
     public static ReadOnlySpan<char> FormatInto(in LogEntry e, ref char[] buffer)
     {
-        int need = 48 + e.Message.Length + (e.Context?.Length ?? 0);
+        var numbered = e.Numbered;
+        int need = 48 + (numbered?.MaxLength ?? e.Message.Length) + (e.Context?.Length ?? 0);
         if (buffer.Length < need) buffer = new char[Math.Max(need, buffer.Length * 2)];
         var span = buffer.AsSpan();
         e.Utc.TryFormat(span, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
@@ -132,7 +167,8 @@ public static class Log
         Put(span, ref n, "] ");
         Put(span, ref n, LevelText(e.Level));
         Put(span, ref n, " ");
-        Put(span, ref n, e.Message);
+        if (numbered is { } text) n += text.WriteTo(span[n..]);
+        else Put(span, ref n, e.Message);
         if (e.Context != null)
         {
             Put(span, ref n, "  (");

@@ -109,6 +109,7 @@ public class AdmobManager : Script
         NextBanners.Fill(BannerAdunit);
         NextInterstitials.Fill(InterAdunit);
         NextRewarded.Fill(RvAdunit);
+        MakeLoadErrorHeads();
     }
 
     private sealed class MadeAds<T>(Func<string, T> make) where T : Ad
@@ -239,17 +240,44 @@ public class AdmobManager : Script
     private static void HandleUserEarnedReward(object? sender, Reward reward) => OnRewardedVideoReceivedRewardEvent?.Invoke(Text(sender));
     private static void HandleRewardedClosed(object? sender, EventArgs args) => OnRewardedVideoClosedEvent?.Invoke(Text(sender));
 
+    // The error's texts carry the response's number, which grows with every answer: they are logged in parts
+    // (the number written as digits by the log), each part with the line's prefix made once.
     private static void LogLoadError(AdFailedToLoadEventArgs args)
     {
-        Log.Info("Load error string: " + args.LoadAdError);
-        Log.Info("Response info: " + args.LoadAdError.ResponseInfo);
+        var error = args.LoadAdError;
+        var text = error.Text;
+        Log.Info(text.WithHead(LoadErrorHead(text.Head)));
+        Log.Info(error.ResponseInfo.Text.WithHead(ResponseInfoHead));
     }
 
-    // Event arguments without a text of their own would show their type's name in the log. Ads and bare
-    // arguments have none: their type's name is not asked for (the runtime makes it with the first ask).
+    private const string LoadErrorPrefix = "Load error string: ";
+    private const string ResponseInfoHead = "Response info: " + ResponseInfo.TextHead;
+    private static readonly Dictionary<string, string> LoadErrorHeads = new(8, StringComparer.Ordinal);
+
+    private static string LoadErrorHead(string head)
+    {
+        lock (LoadErrorHeads)
+        {
+            if (LoadErrorHeads.TryGetValue(head, out var line)) return line;
+            line = LoadErrorPrefix + head;
+            if (LoadErrorHeads.Count < 8) LoadErrorHeads[head] = line;
+            return line;
+        }
+    }
+
+    /// <summary>The heads of the lines of a load failure, made before the first failure comes in play.</summary>
+    private static void MakeLoadErrorHeads()
+    {
+        var heads = MobileAds.Network.LoadErrorTextHeads;
+        for (int i = 0; i < heads.Count; i++) LoadErrorHead(heads[i]);
+    }
+
+    // Event arguments without a text of their own would show their type's name in the log. Ads and bare or
+    // failed-load arguments have none: their type's name is not asked for (the runtime makes it with the first
+    // ask, and again after a collection has let its cache go).
     private static string Text(object? o)
     {
-        if (o is null or Ad || o.GetType() == typeof(EventArgs)) return "";
+        if (o is null or Ad or AdFailedToLoadEventArgs || o.GetType() == typeof(EventArgs)) return "";
         string? text = o.ToString();
         return text == null || text == o!.GetType().ToString() ? "" : text;
     }

@@ -189,7 +189,7 @@ public class AdsProvider : Script
 
     // The queued steps that need nothing but the provider are made once, and the log lines of an ad unit once
     // each: ads open, close and load again every level.
-    private Func<bool>? _adsOpenedStep, _adsClosedStep, _rvLoadedStep, _rvRewardStep, _rvCloseStep;
+    private Func<bool>? _adsOpenedStep, _adsClosedStep, _rvLoadedStep, _rvRewardStep, _rvCloseStep, _interFailedStep;
     private readonly Dictionary<(string, string), string> _lines = new(64); // at its full size: it never grows in play
     private static readonly string[] QueuedLines = MakeQueuedLines();
 
@@ -208,7 +208,22 @@ public class AdsProvider : Script
         _rvLoadedStep ??= RvLoadedStep;
         _rvRewardStep ??= RvRewardStep;
         _rvCloseStep ??= RvCloseStep;
+        _interFailedStep ??= InterFailedStep;
         _lines.TryGetValue(("", ""), out _); // the key's comparer
+        MakeRetries();
+    }
+
+    // The engine binds a delayed call's method the first time it is asked for, and a script's list of its
+    // pending calls starts small: both are paid here, with room for a few retries waiting at once, and the
+    // calls taken back at once.
+    private const int RetriesWaitingAtOnce = 4;
+
+    private void MakeRetries()
+    {
+        for (int i = 0; i < RetriesWaitingAtOnce; i++) Invoke(nameof(RetryInterstitial), float.MaxValue);
+        Invoke(nameof(RetryRewardedVideo), float.MaxValue);
+        CancelInvoke(nameof(RetryInterstitial));
+        CancelInvoke(nameof(RetryRewardedVideo));
     }
 
     private string UnitLine(string prefix, string adUnit)
@@ -257,20 +272,31 @@ public class AdsProvider : Script
 
     protected internal void OnInterstitialFailedEvent(string s, string s1)
     {
-        Log.Info("AdsProvider: interstitial failed to load " + s, this);
-        AddToActionQueue(() =>
-        {
-            StartRoutine(InterstitialFailedToLoad(s1));
-            return true;
-        });
+        Log.Info(UnitLine("AdsProvider: interstitial failed to load ", s), this);
+        // One step made once, the failures' texts waiting in arrival order beside it, in place of a step made
+        // per failure.
+        _interFailures.Enqueue(s1);
+        AddToActionQueue(_interFailedStep ??= InterFailedStep);
     }
 
-    private IEnumerator InterstitialFailedToLoad(string error)
+    private readonly Queue<string> _interFailures = new(8);
+
+    private bool InterFailedStep()
     {
-        Log.Warning("Interstitial Failed To Load, error code: " + error, this);
-        yield return Wait.Seconds(_interBackoffTimer.GetSecondsAndIncrease());
-        RequestInterstitialAd();
+        InterstitialFailedToLoad(_interFailures.Dequeue());
+        return true;
     }
+
+    // One retry per failure, several may wait at once. The back-off waits are delayed calls, not routines: one
+    // falls due and runs in the frame, and at the place in it, that the routine's wait would (scaled time, the
+    // scheduler's one order), and makes nothing per failure.
+    private void InterstitialFailedToLoad(string error)
+    {
+        Log.Warning(UnitLine("Interstitial Failed To Load, error code: ", error), this);
+        Invoke(nameof(RetryInterstitial), _interBackoffTimer.GetSecondsAndIncrease());
+    }
+
+    private void RetryInterstitial() => RequestInterstitialAd();
 
     protected internal void OnInterClosed(string adUnit)
     {
@@ -341,14 +367,28 @@ public class AdsProvider : Script
         RequestRewardedVideo();
     }
 
-    /// <summary>A rewarded load failed: retry after the back-off delay, with only one retry waiting at a time.</summary>
+    /// <summary>A rewarded load failed, as a routine: <see cref="RVFailedToLoad"/>, whose wait goes on after it.</summary>
     protected internal IEnumerator OnRVFailedToLoad(string adUnitId, string errorCode)
     {
-        Log.Warning("RV Failed To Load, error code: " + errorCode, this);
+        RVFailedToLoad(adUnitId, errorCode);
+        yield break;
+    }
+
+    /// <summary>
+    /// A rewarded load failed: retry after the back-off delay, with only one retry waiting at a time. The wait
+    /// is a delayed call, as the interstitial's (see <see cref="InterstitialFailedToLoad"/>).
+    /// </summary>
+    protected internal void RVFailedToLoad(string adUnitId, string errorCode)
+    {
+        Log.Warning(UnitLine("RV Failed To Load, error code: ", errorCode), this);
         _rvIsReady = false;
-        if (_rvFailedToLoadRoutineIsRunning) yield break;
+        if (_rvFailedToLoadRoutineIsRunning) return;
         _rvFailedToLoadRoutineIsRunning = true;
-        yield return Wait.Seconds(_rvBackoffTimer.GetSecondsAndIncrease());
+        Invoke(nameof(RetryRewardedVideo), _rvBackoffTimer.GetSecondsAndIncrease());
+    }
+
+    private void RetryRewardedVideo()
+    {
         _rvFailedToLoadRoutineIsRunning = false;
         RequestRewardedVideo();
     }

@@ -201,7 +201,7 @@ public class AdsProviderAdmob : AdsProvider
     private void SendInterstitialClicked(string _) => ServiceProvider.Analytics?.SendEvent("interstitial_clicked");
     private void SendRewardedVideoShown(string _) => ServiceProvider.Analytics?.SendEvent("rewarded_video_shown");
     private void SendRewardedVideoClicked(string _) => ServiceProvider.Analytics?.SendEvent("rewarded_video_click");
-    private void StartRVFailedToLoad(string s, string s1) => StartRoutine(OnRVFailedToLoad(s, s1));
+    private void StartRVFailedToLoad(string s, string s1) => RVFailedToLoad(s, s1);
     private void ReceiveReward(string _) => OnRVReward();
 
     /// <summary>

@@ -7,6 +7,9 @@ namespace LeashRun.Sdk.Ads;
 public abstract class Ad
 {
     private int _loadGeneration;
+    // The failure this ad's load may end in, made with the ad: ads are made ahead (between levels) and their
+    // loads fail in play. Handed out once; a later failure of the same object makes its own.
+    private AdFailedToLoadEventArgs? _madeFailure = new(new LoadAdError());
 
     private protected Ad(string adUnitId, AdKind kind)
     {
@@ -57,7 +60,15 @@ public abstract class Ad
     }
 
     internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    internal void RaiseFailedToLoad(LoadAdError error) => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(error));
+    /// <summary>The arguments of this ad's next load failure, not yet seen by anyone, for the network to fill.</summary>
+    internal AdFailedToLoadEventArgs TakeFailure()
+    {
+        var failure = _madeFailure ?? new AdFailedToLoadEventArgs(new LoadAdError());
+        _madeFailure = null;
+        return failure;
+    }
+
+    internal void RaiseFailedToLoad(AdFailedToLoadEventArgs failure) => OnAdFailedToLoad?.Invoke(this, failure);
     internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
     internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
 }

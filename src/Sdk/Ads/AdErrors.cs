@@ -1,16 +1,44 @@
+using System.Globalization;
+using LeashRun.Engine.Diagnostics;
+
 namespace LeashRun.Sdk.Ads;
 
-/// <summary>Where a served or failed ad came from, as the network reports it.</summary>
+/// <summary>
+/// Where a served or failed ad came from, as the network reports it: the response's number ("sim-" and the
+/// number) and the mediation adapter. Its texts are made only when asked for: a load fails in play, and the
+/// log writes the number's digits itself (<see cref="Text"/>).
+/// </summary>
 public sealed class ResponseInfo
 {
-    internal ResponseInfo(string responseId, string adapter)
+    internal const string IdPrefix = "sim-";
+    /// <summary>The text form up to the response's number.</summary>
+    internal const string TextHead = "ResponseId: " + IdPrefix;
+
+    private long _number;
+    private string _textTail = "";
+    private string? _responseId;
+
+    /// <summary>A response made ahead with its ad: numbered once, as it is answered, before anyone sees it.</summary>
+    internal ResponseInfo() { MediationAdapterClassName = ""; }
+
+    internal void Number(long number, string adapter, string textTail)
     {
-        ResponseId = responseId;
+        _number = number;
         MediationAdapterClassName = adapter;
+        _textTail = textTail;
+        _responseId = null;
     }
 
-    public string ResponseId { get; }
-    public string MediationAdapterClassName { get; }
+    /// <summary>What follows the number in the text form, for an adapter.</summary>
+    internal static string TextTail(string adapter) => ", Adapter: " + adapter;
+
+    public string ResponseId => _responseId ??= IdPrefix + _number.ToString(CultureInfo.InvariantCulture);
+    public string MediationAdapterClassName { get; private set; }
+
+    internal long ResponseNumber => _number;
+
+    /// <summary>The text form, in parts.</summary>
+    internal NumberedText Text => new(TextHead, _number, _textTail);
 
     public override string ToString() => "ResponseId: " + ResponseId + ", Adapter: " + MediationAdapterClassName;
 }
@@ -28,24 +56,48 @@ public class AdError
     public const string NetworkDomain = "com.leashrun.sdk.ads";
 
     public string Domain => NetworkDomain;
-    public int Code { get; }
-    public string Message { get; }
+    // Set once more only by a load error made ahead, as it is answered and before anyone sees it.
+    public int Code { get; private protected set; }
+    public string Message { get; private protected set; }
     public AdError? Cause { get; }
 
     public override string ToString() =>
         "Code: " + Code + ", Message: " + Message + ", Domain: " + Domain + (Cause != null ? ", Cause: {" + Cause + "}" : "");
 }
 
-/// <summary>A load that did not fill, with the response information of the attempt.</summary>
+/// <summary>
+/// A load that did not fill, with the response information of the attempt. Each ad makes one ahead with
+/// itself; it is filled in as the load is answered, before it is raised, and never changed after that.
+/// </summary>
 public sealed class LoadAdError : AdError
 {
-    internal LoadAdError(int code, string message, ResponseInfo responseInfo, AdError? cause = null)
-        : base(code, message, cause)
+    private string _textHead = "";
+    private string _textTail = "";
+
+    internal LoadAdError() : base(AdErrorCode.InternalError, "")
     {
-        ResponseInfo = responseInfo;
+        ResponseInfo = new ResponseInfo();
     }
 
+    internal void Fill(int code, string message, string textHead, string textTail)
+    {
+        Code = code;
+        Message = message;
+        _textHead = textHead;
+        _textTail = textTail;
+    }
+
+    /// <summary>The text form up to the response's number, for an error of this code and message.</summary>
+    internal static string TextHead(int code, string message) =>
+        new AdError(code, message) + ", Response: {" + ResponseInfo.TextHead;
+
+    /// <summary>What follows the number in the text form, for an adapter.</summary>
+    internal static string TextTail(string adapter) => ResponseInfo.TextTail(adapter) + "}";
+
     public ResponseInfo ResponseInfo { get; }
+
+    /// <summary>The text form, in parts.</summary>
+    internal NumberedText Text => new(_textHead, ResponseInfo.ResponseNumber, _textTail);
 
     public override string ToString() => base.ToString() + ", Response: {" + ResponseInfo + "}";
 }

@@ -146,7 +146,7 @@ public sealed class AdNetwork
         {
             ad.State = AdState.Failed;
             Log.Info(Line(ad, LineKind.NoNetwork));
-            ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NetworkError, "Network error.", Response(responses)));
+            ad.RaiseFailedToLoad(Failure(ad, AdErrorCode.NetworkError, responses));
         }
         else if (DecideFill())
         {
@@ -160,7 +160,7 @@ public sealed class AdNetwork
         {
             ad.State = AdState.Failed;
             Log.Info(Line(ad, LineKind.NoFill));
-            ad.RaiseFailedToLoad(new LoadAdError(AdErrorCode.NoFill, "No fill.", Response(responses)));
+            ad.RaiseFailedToLoad(Failure(ad, AdErrorCode.NoFill, responses));
         }
     }
 
@@ -297,8 +297,48 @@ public sealed class AdNetwork
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    private ResponseInfo Response(int n) =>
-        new("sim-" + n, Options.Adapters.Count > 0 ? Options.Adapters[n % Options.Adapters.Count] : "none");
+    // A load's error, filled into the one its ad made ahead. The texts around the response number are made
+    // with the network: the number itself is never made into text unless someone asks for it.
+    private AdFailedToLoadEventArgs Failure(Ad ad, int code, int response)
+    {
+        _failureTexts ??= new FailureTexts(Options.Adapters);
+        var failure = ad.TakeFailure();
+        var error = failure.LoadAdError;
+        int adapter = Options.Adapters.Count > 0 ? response % Options.Adapters.Count : 0;
+        error.ResponseInfo.Number(response, _failureTexts.Adapters[adapter], _failureTexts.ResponseTails[adapter]);
+        if (code == AdErrorCode.NoFill) error.Fill(code, NoFillMessage, _failureTexts.NoFillHead, _failureTexts.ErrorTails[adapter]);
+        else error.Fill(code, NoNetworkMessage, _failureTexts.NoNetworkHead, _failureTexts.ErrorTails[adapter]);
+        return failure;
+    }
+
+    /// <summary>The texts of this network's load errors up to the response number, one per kind of failure.</summary>
+    internal IReadOnlyList<string> LoadErrorTextHeads
+    {
+        get
+        {
+            _failureTexts ??= new FailureTexts(Options.Adapters);
+            return _failureTexts.Heads;
+        }
+    }
+
+    private const string NoFillMessage = "No fill.", NoNetworkMessage = "Network error.";
+    private FailureTexts? _failureTexts;
+
+    private sealed class FailureTexts
+    {
+        public readonly string NoFillHead = LoadAdError.TextHead(AdErrorCode.NoFill, NoFillMessage);
+        public readonly string NoNetworkHead = LoadAdError.TextHead(AdErrorCode.NetworkError, NoNetworkMessage);
+        public readonly string[] Adapters, ResponseTails, ErrorTails;
+        public readonly string[] Heads;
+
+        public FailureTexts(IReadOnlyList<string> adapters)
+        {
+            Adapters = adapters.Count > 0 ? [.. adapters] : ["none"];
+            ResponseTails = Array.ConvertAll(Adapters, ResponseInfo.TextTail);
+            ErrorTails = Array.ConvertAll(Adapters, LoadAdError.TextTail);
+            Heads = [NoFillHead, NoNetworkHead];
+        }
+    }
 
     private enum LineKind { Loaded, NoNetwork, NoFill, Reward, Closed, ClosedEarly }
 
@@ -327,6 +367,7 @@ public sealed class AdNetwork
     // banner's view, hidden until the banner fills.
     private void PrepareFor(Ad ad)
     {
+        _failureTexts ??= new FailureTexts(Options.Adapters);
         for (var kind = LineKind.Loaded; kind <= LineKind.ClosedEarly; kind++) Line(ad, kind);
         if (ad is BannerView b && _driver is { IsAlive: true } d && d.World == World.CurrentOrNull
             && (_bannerView == null || !_bannerView.Fits(b, d.World)))
