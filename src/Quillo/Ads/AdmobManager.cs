@@ -97,8 +97,9 @@ public class AdmobManager : Script
     // Every request gets an ad object of its own, as the ad SDK makes one a request; requests come in play (a
     // video watched, a level won, a failed load asked again), so the next requests' ads of each kind are made
     // beforehand, as a scene loads. One made for another ad unit or another network is left, and the request
-    // makes its own.
-    private const int AdsMadeAhead = 2;
+    // makes its own. Where ads do not fill, a level asks for up to five of a kind (the win's interstitial and
+    // the retries at 0, 2, 4, 8... s of both kinds); past those, one a retry, every minute at most.
+    private const int AdsMadeAhead = 6;
     private static readonly MadeAds<BannerView> NextBanners = new(static unit => new BannerView(unit, AdSize.Banner, AdPosition.Bottom));
     private static readonly MadeAds<InterstitialAd> NextInterstitials = new(static unit => new InterstitialAd(unit));
     private static readonly MadeAds<RewardedAd> NextRewarded = new(static unit => new RewardedAd(unit));

@@ -210,6 +210,8 @@ public class AdsProvider : Script
         _rvCloseStep ??= RvCloseStep;
         _interFailedStep ??= InterFailedStep;
         _lines.TryGetValue(("", ""), out _); // the key's comparer
+        QueuedLine(0); // the queued lines, made with the type's first use
+        _actionQueue.EnsureCapacity(8);
         MakeRetries();
     }
 

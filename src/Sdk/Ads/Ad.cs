@@ -6,6 +6,12 @@ namespace LeashRun.Sdk.Ads;
 /// </summary>
 public abstract class Ad
 {
+    // The empty arguments of loaded, opening and closed, taken as the first ad is made: the runtime makes them
+    // with the first use, which could be a load answered in play.
+    private static readonly EventArgs NoArgs = EventArgs.Empty;
+
+    static Ad() { }
+
     private int _loadGeneration;
     // The failure this ad's load may end in, made with the ad: ads are made ahead (between levels) and their
     // loads fail in play. Handed out once; a later failure of the same object makes its own.
@@ -59,7 +65,7 @@ public abstract class Ad
         Network.Destroyed(this);
     }
 
-    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
+    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, NoArgs);
     /// <summary>The arguments of this ad's next load failure, not yet seen by anyone, for the network to fill.</summary>
     internal AdFailedToLoadEventArgs TakeFailure()
     {
@@ -69,6 +75,6 @@ public abstract class Ad
     }
 
     internal void RaiseFailedToLoad(AdFailedToLoadEventArgs failure) => OnAdFailedToLoad?.Invoke(this, failure);
-    internal void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
-    internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+    internal void RaiseOpening() => OnAdOpening?.Invoke(this, NoArgs);
+    internal void RaiseClosed() => OnAdClosed?.Invoke(this, NoArgs);
 }

@@ -368,6 +368,9 @@ public sealed class AdNetwork
     private void PrepareFor(Ad ad)
     {
         _failureTexts ??= new FailureTexts(Options.Adapters);
+        // The fill draws' source, made with the first request rather than with its first answer; its seed is
+        // the same either way.
+        if (Options.FillRate is > 0f and < 1f && _driver is { IsAlive: true }) FillRandom();
         for (var kind = LineKind.Loaded; kind <= LineKind.ClosedEarly; kind++) Line(ad, kind);
         if (ad is BannerView b && _driver is { IsAlive: true } d && d.World == World.CurrentOrNull
             && (_bannerView == null || !_bannerView.Fits(b, d.World)))
@@ -396,9 +399,10 @@ public sealed class AdNetwork
         if (_scriptedFills.Count > 0) return _scriptedFills.Dequeue();
         if (Options.FillRate >= 1f) return true;
         if (Options.FillRate <= 0f) return false;
-        _fillRandom ??= new RandomSource(Options.Seed ?? (_driver?.World.Random.Seed ?? 1) ^ 0x5EED_AD5);
-        return _fillRandom.Value < Options.FillRate;
+        return FillRandom().Value < Options.FillRate;
     }
+
+    private RandomSource FillRandom() => _fillRandom ??= new RandomSource(Options.Seed ?? (_driver?.World.Random.Seed ?? 1) ^ 0x5EED_AD5);
 
     private void After(float seconds, Action action) => After(seconds, new Pending { Step = Step.Call, Action = action });
 
