@@ -82,6 +82,50 @@ public class AdNetworkLoadTests : AdNetworkTestBase
         Assert.StartsWith("ResponseId: sim-", error.ResponseInfo.ToString(), StringComparison.Ordinal);
     }
 
+    public enum Failure { NoFill, NoNetwork, NoFillWithoutAdapters }
+
+    [Theory]
+    [InlineData(Failure.NoFill, AdErrorCode.NoFill, "No fill.", "AdColony")]
+    [InlineData(Failure.NoNetwork, AdErrorCode.NetworkError, "Network error.", "AdColony")]
+    [InlineData(Failure.NoFillWithoutAdapters, AdErrorCode.NoFill, "No fill.", "none")]
+    public void A_load_error_kept_past_its_event_keeps_its_texts_while_later_loads_fail(Failure failure, int code, string message, string adapter)
+    {
+        var options = Quick(fill: failure == Failure.NoNetwork ? 1f : 0f);
+        Install(failure == Failure.NoFillWithoutAdapters ? options with { Adapters = [] } : options);
+        ((LeashRun.Engine.Platform.HeadlessDevice)Host.World.Device).Offline = failure == Failure.NoNetwork;
+        var rec = new Recorder(Host);
+        var ad = rec.Watch(new RewardedAd("unit-r"));
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+        var kept = rec.LastLoadError!;
+        string text = kept.ToString(), info = kept.ResponseInfo.ToString();
+
+        Assert.Equal($"Code: {code}, Message: {message}, Domain: {AdError.NetworkDomain}, Response: {{ResponseId: sim-1, Adapter: {adapter}}}", text);
+        Assert.Equal("sim-1", kept.ResponseInfo.ResponseId);
+        Assert.Equal(adapter, kept.ResponseInfo.MediationAdapterClassName);
+        // What the log writes in parts is the text form.
+        Assert.Equal(text, kept.Text.ToString());
+        Assert.Equal(info, kept.ResponseInfo.Text.ToString());
+
+        // The same ad asked again and other ads: each failure has an error of its own, the kept one is unchanged.
+        ad.LoadAd(new AdRequest.Builder().Build());
+        Host.Run(5);
+        var again = rec.LastLoadError!;
+        for (int i = 0; i < 3; i++)
+        {
+            rec.Watch(new InterstitialAd("unit-i")).LoadAd(new AdRequest.Builder().Build());
+            Host.Run(5);
+        }
+        Assert.NotSame(kept, again);
+        Assert.NotSame(again, rec.LastLoadError);
+        Assert.Equal(text, kept.ToString());
+        Assert.Equal(info, kept.ResponseInfo.ToString());
+        Assert.Equal((code, message, "sim-1"), (kept.Code, kept.Message, kept.ResponseInfo.ResponseId));
+        Assert.Equal("sim-2", again.ResponseInfo.ResponseId);
+        Assert.Equal("sim-5", rec.LastLoadError!.ResponseInfo.ResponseId);
+        Assert.Equal(rec.LastLoadError.ToString(), rec.LastLoadError.Text.ToString());
+    }
+
     [Fact]
     public void The_fill_rate_is_met_and_a_seed_repeats_the_same_fills()
     {
