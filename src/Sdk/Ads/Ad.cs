@@ -65,7 +65,6 @@ public abstract class Ad
         Network.Destroyed(this);
     }
 
-    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, NoArgs);
     /// <summary>The arguments of this ad's next load failure, not yet seen by anyone, for the network to fill.</summary>
     internal AdFailedToLoadEventArgs TakeFailure()
     {
@@ -74,6 +73,7 @@ public abstract class Ad
         return failure;
     }
 
+    internal void RaiseLoaded() => OnAdLoaded?.Invoke(this, NoArgs);
     internal void RaiseFailedToLoad(AdFailedToLoadEventArgs failure) => OnAdFailedToLoad?.Invoke(this, failure);
     internal void RaiseOpening() => OnAdOpening?.Invoke(this, NoArgs);
     internal void RaiseClosed() => OnAdClosed?.Invoke(this, NoArgs);

@@ -37,6 +37,7 @@ public sealed class AdNetwork
     public AdNetwork(AdNetworkOptions? options = null)
     {
         Options = options ?? new AdNetworkOptions();
+        _failureTexts = new FailureTexts(Options.Adapters);
     }
 
     public AdNetworkOptions Options { get; }
@@ -298,10 +299,9 @@ public sealed class AdNetwork
     // ---- helpers -------------------------------------------------------------------------------
 
     // A load's error, filled into the one its ad made ahead. The texts around the response number are made
-    // with the network: the number itself is never made into text unless someone asks for it.
+    // with the network (below): the number itself is made into text only if someone asks for it.
     private AdFailedToLoadEventArgs Failure(Ad ad, int code, int response)
     {
-        _failureTexts ??= new FailureTexts(Options.Adapters);
         var failure = ad.TakeFailure();
         var error = failure.LoadAdError;
         int adapter = Options.Adapters.Count > 0 ? response % Options.Adapters.Count : 0;
@@ -312,17 +312,10 @@ public sealed class AdNetwork
     }
 
     /// <summary>The texts of this network's load errors up to the response number, one per kind of failure.</summary>
-    internal IReadOnlyList<string> LoadErrorTextHeads
-    {
-        get
-        {
-            _failureTexts ??= new FailureTexts(Options.Adapters);
-            return _failureTexts.Heads;
-        }
-    }
+    internal IReadOnlyList<string> LoadErrorTextHeads => _failureTexts.Heads;
 
     private const string NoFillMessage = "No fill.", NoNetworkMessage = "Network error.";
-    private FailureTexts? _failureTexts;
+    private readonly FailureTexts _failureTexts;
 
     private sealed class FailureTexts
     {
@@ -367,7 +360,6 @@ public sealed class AdNetwork
     // banner's view, hidden until the banner fills.
     private void PrepareFor(Ad ad)
     {
-        _failureTexts ??= new FailureTexts(Options.Adapters);
         // The fill draws' source, made with the first request rather than with its first answer; its seed is
         // the same either way.
         if (Options.FillRate is > 0f and < 1f && _driver is { IsAlive: true }) FillRandom();
