@@ -59,8 +59,14 @@ public sealed class FileLogSinkTests : IDisposable
     [InlineData(LogLevel.Error, "kadin (PlayerControl)", "ERROR")]
     public void A_line_is_written_as_formatted_and_makes_no_garbage(LogLevel level, string? context, string label)
     {
-        string path = _folder.File("log.txt");
         var entry = new LogEntry(new DateTime(2026, 1, 2, 3, 4, 5, 678, DateTimeKind.Utc), 4321, level, "Level 12 started", context);
+        var lines = AssertWrittenWithoutGarbage(_folder.File("log.txt"), entry, Log.Format(entry));
+        Assert.StartsWith("03:04:05.678 [4321] " + label + " Level 12 started", lines[1]);
+    }
+
+    /// <summary>Writes the line once (the file opens), then ten more times weighed; each is <paramref name="expected"/>.</summary>
+    internal static string[] AssertWrittenWithoutGarbage(string path, in LogEntry entry, string expected)
+    {
         long bytes;
         using (var sink = new FileLogSink(path))
         {
@@ -72,8 +78,8 @@ public sealed class FileLogSinkTests : IDisposable
 
         var lines = File.ReadAllLines(path);
         Assert.Equal(12, lines.Length); // the launch header, then the lines
-        Assert.All(lines.Skip(1), l => Assert.Equal(Log.Format(entry), l));
-        Assert.StartsWith("03:04:05.678 [4321] " + label + " Level 12 started", lines[1]);
+        Assert.All(lines.Skip(1), l => Assert.Equal(expected, l));
         Assert.True(bytes == 0, $"{bytes} B for 10 lines");
+        return lines;
     }
 }

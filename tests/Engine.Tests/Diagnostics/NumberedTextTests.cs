@@ -25,19 +25,7 @@ public sealed class NumberedTextTests : IDisposable
         Assert.Equal(whole, text.ToString());
         Assert.Equal(whole, numbered.Message);
 
-        string path = _folder.File("log.txt");
-        long bytes;
-        using (var sink = new FileLogSink(path))
-        {
-            sink.Write(numbered);
-            bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++) sink.Write(numbered);
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(12, lines.Length); // the launch header, then the lines
-        Assert.All(lines.Skip(1), l => Assert.Equal(Log.Format(plain), l));
-        Assert.True(bytes == 0, $"{bytes} B for 10 lines");
+        FileLogSinkTests.AssertWrittenWithoutGarbage(_folder.File("log.txt"), numbered, Log.Format(plain));
     }
 
     [Fact]
