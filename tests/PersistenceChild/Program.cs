@@ -2,11 +2,12 @@ using System.Diagnostics;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Persistence;
 
-// Writes to a store in a loop and reports each write on stdout only once it is committed, until killed.
-// Usage: prefs DIR | save DIR | lock DIR
+// Writes to a store in a loop and reports each write on stdout only once it is committed, until killed;
+// or (casts) plays frames of a world in a process of its own and reports what one of them allocated.
+// Usage: prefs DIR | save DIR | lock DIR | casts DIR
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: prefs|save|lock DIR");
+    Console.Error.WriteLine("usage: prefs|save|lock|casts DIR");
     return 2;
 }
 Log.AddSink(new ConsoleLogSink());
@@ -65,7 +66,42 @@ switch (args[0])
         }
         return 0;
     }
+    case "casts":
+    {
+        // Casts this process never made: pairs of the runtime library's types (the world's start-up asks its own).
+        var types = new List<Type>();
+        foreach (var type in typeof(object).Assembly.GetTypes())
+            if (!type.ContainsGenericParameters && types.Count < CastsInAFrame.TypesCast) types.Add(type);
+        using var host = new LeashRun.Engine.Hosting.HeadlessHost();
+        var caster = new LeashRun.Engine.SceneObject("caster").AddComponent<CastsInAFrame>();
+        caster.Types = types;
+        host.Run(3);
+        caster.Armed = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(caster.Asked + " casts, " + allocated + " bytes");
+        return 0;
+    }
     default:
         Console.Error.WriteLine("unknown mode " + args[0]);
         return 2;
+}
+
+/// <summary>In the frame it is armed for, asks the runtime every ordered pair of its types' castability.</summary>
+internal sealed class CastsInAFrame : LeashRun.Engine.Script
+{
+    public const int TypesCast = 160;
+    public List<Type> Types = new();
+    public bool Armed;
+    public int Asked;
+
+    protected override void Tick()
+    {
+        if (!Armed) return;
+        Armed = false;
+        foreach (var to in Types)
+            foreach (var from in Types)
+                if (!ReferenceEquals(to, from)) { _ = to.IsAssignableFrom(from); Asked++; }
+    }
 }

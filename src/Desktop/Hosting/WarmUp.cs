@@ -13,11 +13,12 @@ namespace LeashRun.Desktop.Hosting;
 /// thread when it gets there), and the first use of what the main path meets next is paid here: the command
 /// line's help texts, a probe host's parsing, the console's writers, the signal handling, the progress keys,
 /// the SQLite library and the kinds of statement the stores run, the settings' sections as shipped, the save
-/// file's kinds of value and the engine's reflection over the component types. A first use is mostly the
+/// file's kinds of value, the engine's reflection over the component types and the runtime's cast table grown to
+/// its full size (the first world waits for that one to finish, or grows it itself). A first use is mostly the
 /// runtime's work (code not compiled ahead of time, types loaded, reflection), and what it builds is kept where
 /// the main path finds it (the level catalogue, the loaded library, the runtime's and the readers' caches). A
 /// fault met here is met again there and reported as always (a bad level still stops the start with exit 2), so
-/// nothing waits for this, and nothing here may stop the game, change what it does, write a file or log a line.
+/// nothing else waits for this, and nothing here may stop the game, change what it does, write a file or log a line.
 /// </summary>
 public static class WarmUp
 {
@@ -25,6 +26,7 @@ public static class WarmUp
     /// short ones (<c>ThenLevels</c>) then help with the level files.</summary>
     internal static readonly (string Step, Action Work, bool ThenLevels)[] Items =
     [
+        ("cast table", LeashRun.Engine.CastTable.Prepare, true),
         ("command line", () => _ = new System.CommandLine.RootCommand(""), true),
         ("probe hosts", () => LeashRun.Desktop.Cli.OptionValues.SplitHosts("127.0.0.1", out string? _), true),
         ("console", () => _ = (Console.Out, Console.Error, StartupTimeline.RuntimeStartMs), true),

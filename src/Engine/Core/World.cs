@@ -40,6 +40,8 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        // Before any frame: the runtime's cast table must not grow on this world's thread in play.
+        CastTable.Prepare();
         var previous = _current;
         _current = this;
         Time = new GameClock();
