@@ -11,8 +11,8 @@ namespace LeashRun.Engine;
 /// </summary>
 public static class CastTable
 {
-    // Ordered pairs of this many types: some 16,000 answers, three times what the table takes to reach its
-    // full size whatever the hash of the types' addresses does (about 5,000 were seen to), in a millisecond or two.
+    // Ordered pairs of this many types: some 16,000 answers, six times the most the table took to reach its full
+    // size in trials (2,100 to 2,700: the buckets answers fall in hang on the types' addresses), in a millisecond or two.
     internal const int TypesAsked = 128;
 
     private static readonly Lazy<bool> Grown = new(Grow, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -22,10 +22,14 @@ public static class CastTable
 
     private static bool Grow()
     {
+        Type?[] found;
+        // A type that cannot load (a library missing beside the build) is only one pair fewer, never a fault.
+        try { found = typeof(CastTable).Assembly.GetTypes(); }
+        catch (System.Reflection.ReflectionTypeLoadException ex) { found = ex.Types; }
         var types = new List<Type>(TypesAsked);
-        foreach (var type in typeof(CastTable).Assembly.GetTypes())
+        foreach (var type in found)
         {
-            if (type.ContainsGenericParameters) continue;
+            if (type == null || type.ContainsGenericParameters) continue;
             types.Add(type);
             if (types.Count == TypesAsked) break;
         }
