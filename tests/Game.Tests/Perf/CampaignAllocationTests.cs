@@ -27,12 +27,12 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         var (meter, bot, chestRooms) = Play(Path.Combine(_data, "weighed"));
         // On a loaded machine the runtime now and then counts a few KB to this thread in one frame of code that
         // makes nothing, a different frame each run, with no collection or compile to tell it by. A campaign
-        // with a quiet frame that allocated is weighed once more and the second weighing holds: garbage of the
+        // with a steady frame that allocated is weighed once more and the second weighing holds: garbage of the
         // game's own shows in both.
-        var first = meter.Frames.Where(f => f.Quiet && f.Bytes != 0).ToList();
+        var first = meter.Frames.Where(f => f.Steady && f.Bytes != 0).ToList();
         if (first.Count > 0)
         {
-            output.WriteLine($"weighed again: {first.Count} quiet frames allocated {first.Sum(f => f.Bytes)} B (first at frame {first[0].Frame})");
+            output.WriteLine($"weighed again: {first.Count} steady frames allocated {first.Sum(f => f.Bytes)} B (first at frame {first[0].Frame})");
             (meter, bot, chestRooms) = Play(Path.Combine(_data, "weighed again"));
         }
 
@@ -74,15 +74,15 @@ public sealed class CampaignAllocationTests(ITestOutputHelper output) : IDisposa
         // Stored progress, analytics events, labels of numbers, a level's end lines, the chest room and ad
         // shows make no garbage, and what a level parents, tags, flags or starts in play has its room made as
         // it is built, the next requests' ads of each kind are made as a scene loads, a chest's amounts and the
-        // balances they reach are made with the level: no quiet frame allocates at all. What is left is an ad
-        // load that did not fill (its error, its lines, the retry's routine): 2 frames of the campaign, 0.1 B a
-        // steady frame on average (before: 13 frames, 0.3 B; 91 frames, 1.9 B).
+        // balances they reach are made with the level, an ad load that does not fill hands out the error made
+        // with its ad and waits for its retry as a delayed call: no steady frame allocates at all.
         var quietAllocating = meter.Frames.Where(f => f.Quiet && f.Bytes != 0).ToList();
         Assert.True(quietAllocating.Count == 0,
             $"{quietAllocating.Count} quiet frames allocated, {quietAllocating.Sum(f => f.Bytes)} B in all (first at frame {quietAllocating.FirstOrDefault().Frame})");
         var (mean, _, _, _, allocating) = meter.Figures(f => f.Steady);
-        Assert.True(mean < 0.2, $"steady frames allocated {mean:0.00} B on average");
-        Assert.True(allocating <= 4, $"{allocating} steady frames allocated");
+        var steadyAllocating = meter.Frames.Where(f => f.Steady && f.Bytes != 0).ToList();
+        Assert.True(allocating == 0,
+            $"{allocating} steady frames allocated, {mean:0.00} B a steady frame (first at frame {steadyAllocating.FirstOrDefault().Frame}, {steadyAllocating.FirstOrDefault().Bytes} B)");
     }
 
     private static (CampaignMeter Meter, MeasuredBot Bot, int ChestRooms) Play(string folder)
