@@ -18,6 +18,7 @@ namespace LeashRun.Desktop.Bench;
 /// (the instanced mesh draws with the same shaders, then the labels' and UI's 2D calls) and present, so drift of
 /// the machine falls on both sides alike: the bare side is what Raylib costs for what the game asks of it.
 /// "Draw calls" counts the instanced mesh draws; the 2D calls go into Raylib's batch. No frame cap.
+/// The timed frames are steady ones, with the whole pack (see <see cref="TimingStart"/>).
 /// </summary>
 public static class RenderBench
 {
@@ -32,13 +33,13 @@ public static class RenderBench
         canvas.Fit(box);
         double firstFrameMs = 0;
         // The game starts as it always does (loading scene, services, the first level), then the level is
-        // built again with a block of dogs the girl walks through.
+        // built again with a block of dogs that joins her pack.
         for (int i = 0; i < 600 && (i < Warmup || world.Scenes.Active.BuildIndex < 1); i++)
         {
             Present(session, canvas, box);
             if (i == 0) firstFrameMs = startup.SinceProcessStartMs;
         }
-        var ctx = BuildPack(session, canvas, box);
+        var ctx = BuildPack(session, canvas, box, out double levelLoadedAt);
         int dogs = 0;
 
         // Room for a frame's record made up front, so growing it is not counted as the game's.
@@ -50,13 +51,20 @@ public static class RenderBench
         int drawCalls = 0;
         long shapes = 0;
         var sw = new Stopwatch();
-        // The last second before the figures is played as they are, recorded and replayed, so the first
-        // measured frame does not pay for compiling the record and the replay.
-        for (int i = -Warmup; i < Frames; i++)
+        // The lead-in frames are played as the timed ones are, recorded and replayed, so the first timed frame
+        // does not pay for compiling the record and the replay; the timing starts once they are steady.
+        var start = new TimingStart(PackSize);
+        double timedFrom = 0;
+        for (int played = 0, timed = -1; timed < Frames; played++)
         {
-            if (i == 0) { gameMs = bareMs = 0; allocated = 0; drawCalls = 0; shapes = 0; dogs = ctx.Pack.Transform.ChildCount; }
+            if (timed < 0 && start.Ready)
+            {
+                timed = 0;
+                dogs = ctx.Pack.Transform.ChildCount;
+                timedFrom = world.Time.UnscaledTimeD - levelLoadedAt;
+            }
             // Back to the start every 3 s, so the pack stays whole before the first hazard.
-            if (i % 180 == 179) ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
+            if (played % 180 == 179) ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, 10f);
             draws.Clear();
             renderer.RecordedPlacements.Clear();
             renderer.Record = draws;
@@ -65,16 +73,25 @@ public static class RenderBench
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Present(session, canvas, box);
-            gameMs += sw.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            double frameMs = sw.Elapsed.TotalMilliseconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
             renderer.Record = null;
             Draw2D.Record = null;
-            drawCalls += draws.Count;
-            shapes += calls2D.Count;
             var bare = renderer.BareScene();
             sw.Restart();
             BareFrame(canvas, renderer, bare, draws, calls2D, box);
-            bareMs += sw.Elapsed.TotalMilliseconds;
+            double bareFrameMs = sw.Elapsed.TotalMilliseconds;
+            if (timed < 0)
+            {
+                start.Add(world.Time.UnscaledTimeD - levelLoadedAt, ctx.Pack.Transform.ChildCount, bytes);
+                continue;
+            }
+            gameMs += frameMs;
+            bareMs += bareFrameMs;
+            allocated += bytes;
+            drawCalls += draws.Count;
+            shapes += calls2D.Count;
+            timed++;
         }
         gameMs /= Frames;
         bareMs /= Frames;
@@ -84,13 +101,16 @@ public static class RenderBench
         Console.WriteLine(string.Create(inv, $"  game frame (simulation + meshes + shadows + particles + UI + present): {gameMs:0.000} ms  ({1000 / gameMs:0} fps)"));
         Console.WriteLine(string.Create(inv, $"  bare Raylib, the same mesh draws + the same {shapes / Frames} 2D calls (text, shapes, clips) + present: {bareMs:0.000} ms  ({1000 / bareMs:0} fps)"));
         Console.WriteLine(string.Create(inv, $"  start-up to first drawn frame: {firstFrameMs:0} ms (runtime start before Main: {startup.RuntimeStartMs:0} ms)"));
-        Console.WriteLine(string.Create(inv, $"level frame: {dogs} dogs, {drawCalls / Frames} draw calls, {gameMs / bareMs:0.00} × bare Raylib, {allocated / Frames} bytes a frame, {gameMs:0.00} ms"));
+        string lastGarbage = double.IsNaN(start.LastGarbageAt) ? "" : string.Create(inv, $", the last at {start.LastGarbageAt:0.000} s");
+        Console.WriteLine(string.Create(inv, $"  timed from {timedFrom:0.000} s into the level, after {start.Frames} lead-in frames (they allocated {start.LeadBytes} bytes{lastGarbage}); {allocated} bytes in the timed frames"));
+        // Rounded up, as --stats rounds, so that any allocation shows.
+        Console.WriteLine(string.Create(inv, $"level frame: {dogs} dogs, {drawCalls / Frames} draw calls, {gameMs / bareMs:0.00} × bare Raylib, {(allocated + Frames - 1) / Frames} bytes a frame, {gameMs:0.00} ms"));
         return 0;
     }
 
-    // Level 1 again, with the dogs standing in a block behind the start; pressed on, the girl walks back
-    // through it and every dog joins her pack.
-    private static LevelContext BuildPack(Session session, CanvasTarget canvas, Letterbox box)
+    // Level 1 again, with the dogs standing in a block behind the start, close enough to touch: a dog that
+    // touches a dog joins the pack, so the block joins in the level's first frame. Then the girl is pressed on.
+    private static LevelContext BuildPack(Session session, CanvasTarget canvas, Letterbox box, out double loadedAt)
     {
         var world = session.World;
         var level = LevelCatalog.Get(1);
@@ -99,6 +119,7 @@ public static class RenderBench
         LevelContext? ctx = null;
         world.Scenes.Register(BenchScene, "renderbench", _ => ctx = LevelScene.Build(level with { SpawnPoints = [.. block] }));
         world.Scenes.LoadNow(BenchScene);
+        loadedAt = world.Time.UnscaledTimeD; // where --stats starts a level's first second
         var input = new ScriptedInput();
         world.InputSource = input;
         Present(session, canvas, box);
@@ -107,7 +128,6 @@ public static class RenderBench
         input.Press(p);
         Present(session, canvas, box);
         ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f - PackSize / 5 * 1.6f);
-        for (int i = 0; i < 300 && ctx.Pack.Transform.ChildCount < PackSize; i++) Present(session, canvas, box);
         return ctx;
     }
 
