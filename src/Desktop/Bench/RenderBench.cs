@@ -8,6 +8,7 @@ using LeashRun.Engine.Input;
 using LeashRun.Engine.Rendering;
 using LeashRun.Game.Levels;
 using LeashRun.Game.Scenes;
+using Quillo;
 using Raylib_cs;
 
 namespace LeashRun.Desktop.Bench;
@@ -34,7 +35,7 @@ public static class RenderBench
         double firstFrameMs = 0;
         // The game starts as it always does (loading scene, services, the first level), then the level is
         // built again with a block of dogs that joins her pack.
-        for (int i = 0; i < 600 && (i < Warmup || world.Scenes.Active.BuildIndex < 1); i++)
+        for (int i = 0; i < 600 && (i < Warmup || world.Scenes.Active.BuildIndex < 1 || !StartupAdsAnswered()); i++)
         {
             Present(session, canvas, box);
             if (i == 0) firstFrameMs = startup.SinceProcessStartMs;
@@ -130,6 +131,12 @@ public static class RenderBench
         ctx.Walker.Transform.Position = new Vector3(0.14f, CourseShapes.FloorY, -30f - PackSize / 5 * 1.6f);
         return ctx;
     }
+
+    // The start-up's ad loads, and the loads again after one that did not fill (a second after the miss, or
+    // more after two), are the start's work: the bench's level is built once they are answered, so that none
+    // lands in its timed frames. Ten seconds at most (the loop's cap), then it goes on regardless.
+    private static bool StartupAdsAnswered() =>
+        ServiceProvider.Ads is not { IsInitialized: true } ads || (ads.RVAvailable && AdmobManager.isInterReady());
 
     private static void Present(Session session, CanvasTarget canvas, Letterbox box)
     {
