@@ -28,6 +28,12 @@ public class AnalyticsProvider : Script
     // Events handed to a back end per stored transaction when held events are replayed.
     private const int DeliveryBatch = 256;
 
+    // Held events given their room ahead (both stacks, and copies of their payloads): a long spell offline
+    // holds this many before holding one more makes anything; spare copies beyond it are left to the collector.
+    private const int HeldRoomAhead = 256;
+    // The game's payloads carry at most three parameters.
+    private const int CopyRoom = 3;
+
     /// <summary>
     /// Test hook: once this many copies of replayed events have been handed to back ends in a launch (an event
     /// going to the engine and to Firebase counts two), the delivery stops where it is, logs
@@ -41,6 +47,8 @@ public class AnalyticsProvider : Script
     // Stacks: the end of each list is the top. Lists, so that the oldest can be dropped from the bottom.
     private readonly List<PendingEventData> _commonPendingEvents;
     private readonly List<PendingEventData> _firebasePendingEvents;
+    // Payload copies of held events no longer held, for the next ones.
+    private readonly Stack<Dictionary<string, object>> _spareCopies;
     private readonly Dictionary<string, object> _payloadDictionary = new(2);
     private readonly StringBuilder _stringBuilder = new(100);
     private ITenjinInstance? _tenjin;
@@ -75,8 +83,10 @@ public class AnalyticsProvider : Script
 
     public AnalyticsProvider()
     {
-        _commonPendingEvents = new List<PendingEventData>();
-        _firebasePendingEvents = new List<PendingEventData>();
+        _commonPendingEvents = new List<PendingEventData>(HeldRoomAhead);
+        _firebasePendingEvents = new List<PendingEventData>(HeldRoomAhead);
+        _spareCopies = new Stack<Dictionary<string, object>>(HeldRoomAhead);
+        for (int i = 0; i < HeldRoomAhead; i++) _spareCopies.Push(new Dictionary<string, object>(CopyRoom));
     }
 
     public bool GdprConsentEnabled => _settings?.GdprConsentEnabled ?? false;
@@ -281,6 +291,7 @@ public class AnalyticsProvider : Script
             {
                 SendEventToFirebase(pending.Name, pending.Payload);
                 HandedOver();
+                Release(pending.Payload);
             }
             if (_batchIds.Count > 0) _store!.EndDelivery(_batchIds, []);
         }
@@ -334,6 +345,7 @@ public class AnalyticsProvider : Script
                 {
                     SendEventToFirebase(name, pending.Payload);
                     HandedOver();
+                    Release(pending.Payload);
                 }
                 else _firebasePendingEvents.Add(pending.Renamed(name));
             }
@@ -430,8 +442,25 @@ public class AnalyticsProvider : Script
     private void Hold(List<PendingEventData> stack, HeldEventStage stage, string name, Dictionary<string, object>? payload)
     {
         long id = _store == null || DiskFilledForProgress() ? 0 : _store.Add(stage, name, payload);
-        stack.Add(new PendingEventData(name, payload, id, ++_heldOrder));
+        stack.Add(PendingEventData.Held(name, CopyOf(payload), id, ++_heldOrder));
         if (_commonPendingEvents.Count + _firebasePendingEvents.Count > HeldLimit) DropOldestHeld();
+    }
+
+    /// <summary>A held event's own copy of its payload (the caller may reuse or change its map), from the spares when one is left.</summary>
+    private Dictionary<string, object>? CopyOf(Dictionary<string, object>? payload)
+    {
+        if (payload == null) return null;
+        if (!_spareCopies.TryPop(out var copy)) return new Dictionary<string, object>(payload);
+        foreach (var entry in payload) copy.Add(entry.Key, entry.Value);
+        return copy;
+    }
+
+    /// <summary>A held event's copy, once the event is delivered or dropped, kept for a later one.</summary>
+    private void Release(Dictionary<string, object>? copy)
+    {
+        if (copy == null || _spareCopies.Count >= HeldRoomAhead) return;
+        copy.Clear();
+        _spareCopies.Push(copy);
     }
 
     private void DropOldestHeld()
@@ -442,6 +471,7 @@ public class AnalyticsProvider : Script
         stack.RemoveAt(index);
         // Left in the store once the disk has filled: a later launch finds it (and the bound) again.
         if (oldest.Id != 0 && _store != null && !DiskFilledForProgress()) _store.Remove([oldest.Id]);
+        Release(oldest.Payload);
         // One line for the first and then one per thousand, so a long offline spell does not flood the log.
         if (_droppedHeld++ % 1000 == 0)
             Log.Warning("AnalyticsProvider: more than " + HeldLimit + " events held; dropped the oldest (\"" + oldest.Name +
@@ -549,12 +579,22 @@ public class AnalyticsProvider : Script
     internal readonly record struct PendingEventData
     {
         public PendingEventData(string name, Dictionary<string, object>? payload, long id = 0, long order = 0)
+            : this(name, payload == null ? null : new Dictionary<string, object>(payload), id, order, copied: true)
         {
+        }
+
+        private PendingEventData(string name, Dictionary<string, object>? copy, long id, long order, bool copied)
+        {
+            _ = copied;
             Name = name;
-            Payload = payload == null ? null : new Dictionary<string, object>(payload);
+            Payload = copy;
             Id = id;
             Order = order;
         }
+
+        /// <summary>An event held with <paramref name="copy"/>, a payload copy of its own already made.</summary>
+        public static PendingEventData Held(string name, Dictionary<string, object>? copy, long id, long order) =>
+            new(name, copy, id, order, copied: true);
 
         public string Name { get; init; }
         public Dictionary<string, object>? Payload { get; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Persistence;
@@ -22,7 +23,8 @@ public sealed record HeldEvent(long Id, HeldEventStage Stage, string Name, Dicti
 /// where that back end's record stands (<see cref="IDeliveryLog.DeliveryMark"/>); <see cref="EndDelivery"/>
 /// then removes the batch in one transaction. A launch that finds a batch begun but never ended asks the
 /// back end how many of it arrived (<see cref="SettleInterruptedDeliveries"/>) and keeps only the rest.
-/// Main thread only. A disk that refuses writes is logged once; the events held after that live in memory only.
+/// Main thread only (an event's insert runs on the store's own thread while the caller waits). A disk that
+/// refuses writes is logged once; the events held after that live in memory only.
 /// </summary>
 public sealed class HeldEventStore : IDisposable
 {
@@ -54,6 +56,13 @@ public sealed class HeldEventStore : IDisposable
     // Set by the first refused write (an event, or a delivery's bookkeeping); events already stored are still
     // removed as they are delivered.
     private bool _addRefused;
+    // The event Add hands to the store's thread, and the row id it gets back.
+    private HeldEventStage _addStage;
+    private string? _addName;
+    private IReadOnlyDictionary<string, object>? _addPayload;
+    private long _addedId;
+    private Action? _insertHeld;
+    private StoreThread? _addThread;
 
     private HeldEventStore(string path, SqliteConnection connection, TimeProvider time)
     {
@@ -143,11 +152,13 @@ public sealed class HeldEventStore : IDisposable
         if (_insert == null || _addRefused) return 0;
         try
         {
-            _insert.Parameters["$stage"].Value = StageText(stage);
-            _insert.Parameters["$name"].Value = name;
-            _insert.Parameters["$payload"].Value = payload == null ? DBNull.Value : HeldPayload.Write(payload);
-            _insert.Parameters["$utc"].Value = _time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
-            return Convert.ToInt64(_insert.ExecuteScalar(), CultureInfo.InvariantCulture);
+            _addStage = stage;
+            _addName = name;
+            _addPayload = payload;
+            // The row's texts and the driver's reader are made on the store's own thread while this one waits:
+            // the commit still lands before Add returns, in the order events came, and the game makes no garbage.
+            (_addThread ??= new StoreThread(_insertHeld ??= InsertHeld)).Run();
+            return _addedId;
         }
         catch (Exception ex) when (IsStoreFailure(ex))
         {
@@ -155,6 +166,22 @@ public sealed class HeldEventStore : IDisposable
             ReportFailure(ex);
             return 0;
         }
+        finally
+        {
+            _addName = null;
+            _addPayload = null;
+        }
+    }
+
+    // The insert itself, run on the store's thread; logs nothing (log lines belong to the caller's thread).
+    private void InsertHeld()
+    {
+        var insert = _insert!;
+        insert.Parameters["$stage"].Value = StageText(_addStage);
+        insert.Parameters["$name"].Value = _addName;
+        insert.Parameters["$payload"].Value = _addPayload == null ? DBNull.Value : HeldPayload.Write(_addPayload);
+        insert.Parameters["$utc"].Value = _time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+        _addedId = Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Forgets events (delivered by other means, or dropped), in one transaction.</summary>
@@ -261,6 +288,8 @@ public sealed class HeldEventStore : IDisposable
     public void Dispose()
     {
         if (_connection == null) return;
+        _addThread?.Dispose();
+        _addThread = null;
         Checkpoint();
         _insert?.Dispose();
         _connection.Dispose();
@@ -323,6 +352,58 @@ public sealed class HeldEventStore : IDisposable
         if (_failureReported) return;
         _failureReported = true;
         Log.Error(FileName + " cannot be written (" + ex.Message + "); held events may not survive the end of this launch");
+    }
+
+    /// <summary>
+    /// One thread that runs a given piece of work each time <see cref="Run"/> is called, while the caller waits
+    /// for it; what the work throws is thrown again to the caller. Made at the store's first event and ended with it.
+    /// </summary>
+    private sealed class StoreThread : IDisposable
+    {
+        private readonly Action _work;
+        private readonly SemaphoreSlim _go = new(0);
+        private readonly SemaphoreSlim _done = new(0);
+        private readonly Thread _thread;
+        private ExceptionDispatchInfo? _fault;
+        private bool _stopping;
+
+        public StoreThread(Action work)
+        {
+            _work = work;
+            _thread = new Thread(Loop) { IsBackground = true, Name = "held-events store" };
+            _thread.Start();
+        }
+
+        public void Run()
+        {
+            _go.Release();
+            _done.Wait();
+            var fault = _fault;
+            if (fault == null) return;
+            _fault = null;
+            fault.Throw();
+        }
+
+        private void Loop()
+        {
+            while (true)
+            {
+                _go.Wait();
+                if (_stopping) return;
+                try { _work(); }
+                catch (Exception ex) { _fault = ExceptionDispatchInfo.Capture(ex); }
+                _done.Release();
+            }
+        }
+
+        public void Dispose()
+        {
+            _stopping = true;
+            _go.Release();
+            _thread.Join();
+            _go.Dispose();
+            _done.Dispose();
+        }
     }
 
     private static bool IsStoreFailure(Exception ex) =>
