@@ -4,10 +4,11 @@ using LeashRun.Engine.Persistence;
 
 // Writes to a store in a loop and reports each write on stdout only once it is committed, until killed;
 // or (casts) plays frames of a world in a process of its own and reports what one of them allocated.
-// Usage: prefs DIR | save DIR | lock DIR | casts DIR
+// or (due) reports what the first frame with two delayed calls due together allocated.
+// Usage: prefs DIR | save DIR | lock DIR | casts DIR | due DIR
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: prefs|save|lock|casts DIR");
+    Console.Error.WriteLine("usage: prefs|save|lock|casts|due DIR");
     return 2;
 }
 Log.AddSink(new ConsoleLogSink());
@@ -83,6 +84,21 @@ switch (args[0])
         Console.WriteLine(caster.Asked + " casts, " + allocated + " bytes");
         return 0;
     }
+    case "due":
+    {
+        // The first frame of the process in which two delayed calls fall due together.
+        using var host = new LeashRun.Engine.Hosting.HeadlessHost();
+        var caller = new LeashRun.Engine.SceneObject("caller").AddComponent<TwoCalls>();
+        host.Run(3);
+        // Made in this order, run in the order they fell due: only a sort puts the first one first.
+        caller.Invoke(nameof(TwoCalls.First), 0f);
+        caller.Invoke(nameof(TwoCalls.Second), 0.01f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(caller.Order + ", " + allocated + " bytes");
+        return 0;
+    }
     default:
         Console.Error.WriteLine("unknown mode " + args[0]);
         return 2;
@@ -104,4 +120,16 @@ internal sealed class CastsInAFrame : LeashRun.Engine.Script
             foreach (var from in Types)
                 if (!ReferenceEquals(to, from)) { _ = to.IsAssignableFrom(from); Asked++; }
     }
+}
+
+/// <summary>Two delayed calls; <see cref="Order"/> says in which order they ran.</summary>
+internal sealed class TwoCalls : LeashRun.Engine.Script
+{
+    private static readonly string[] Orders = ["", "first", "second", "first then second", "second then first"];
+    private int _order;
+
+    public string Order => Orders[_order];
+
+    public void First() => _order = _order == 0 ? 1 : _order == 2 ? 4 : _order;
+    public void Second() => _order = _order == 0 ? 2 : _order == 1 ? 3 : _order;
 }

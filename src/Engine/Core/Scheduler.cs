@@ -52,6 +52,12 @@ internal sealed class Scheduler
         // The first level of a run has no lists left by an earlier one: a pack's dogs each asking for their
         // first delayed call (a praise, a jump marker) would each make one in play.
         for (int i = 0; i < MaxKeptLists; i++) _ownLists.Push(new List<InvokeEntry>(2));
+        // The process's first sort of due items makes the runtime's sorter for them (88 B): here, not in the
+        // first frame of play where two things fall due together.
+        _due.Add(default);
+        _due.Add(default);
+        _due.Sort(ByDue);
+        _due.Clear();
     }
 
     public int PendingInvokes => _invokes.Count;
