@@ -73,15 +73,18 @@ public sealed partial class StatsTests : IDisposable
     // A minute of game time from a fresh install: the bot wins levels 1 and 2 (a rewarded video, its reward
     // and close, the ads asked for again) and starts level 3; left alone, level 1 waits for its first press.
     // Neither makes garbage on the game's thread once a level's first second is over, nor does the bot's
-    // minute where no ad ever fills (fourteen failed loads, and their retries).
+    // minute where no ad ever fills (fourteen failed loads, and their retries), nor its minute offline (every
+    // event held in held-events.db, the ads' loads finding no network and retrying).
     [Theory]
-    [InlineData(true, null)]
-    [InlineData(false, null)]
-    [InlineData(true, "fill=0")]
-    public void A_minute_of_headless_play_allocates_nothing_in_its_steady_frames(bool autoplay, string? ads)
+    [InlineData(true, null, false)]
+    [InlineData(false, null, false)]
+    [InlineData(true, "fill=0", false)]
+    [InlineData(true, null, true)]
+    public void A_minute_of_headless_play_allocates_nothing_in_its_steady_frames(bool autoplay, string? ads, bool offline)
     {
         string[] more = autoplay ? ["--autoplay", "--stats"] : ["--stats"];
         if (ads != null) more = [.. more, "--ads", ads];
+        if (offline) more = [.. more, "--offline"];
         var (code, output, err) = Play.Headless(_dir, frames: 3600, more);
         Assert.True(code == 0, err);
         var (perFrame, count, all) = Steady(output);
