@@ -446,7 +446,7 @@ public class AnalyticsProvider : Script
         if (_commonPendingEvents.Count + _firebasePendingEvents.Count > HeldLimit) DropOldestHeld();
     }
 
-    /// <summary>A held event's own copy of its payload (the caller may reuse or change its map), from the spares when one is left.</summary>
+    /// <summary>A held event's own copy of its payload (the caller may reuse or change its map), a spare while one is left.</summary>
     private Dictionary<string, object>? CopyOf(Dictionary<string, object>? payload)
     {
         if (payload == null) return null;
@@ -579,25 +579,19 @@ public class AnalyticsProvider : Script
     internal readonly record struct PendingEventData
     {
         public PendingEventData(string name, Dictionary<string, object>? payload, long id = 0, long order = 0)
-            : this(name, payload == null ? null : new Dictionary<string, object>(payload), id, order, copied: true)
         {
-        }
-
-        private PendingEventData(string name, Dictionary<string, object>? copy, long id, long order, bool copied)
-        {
-            _ = copied;
             Name = name;
-            Payload = copy;
+            Payload = payload == null ? null : new Dictionary<string, object>(payload);
             Id = id;
             Order = order;
         }
 
         /// <summary>An event held with <paramref name="copy"/>, a payload copy of its own already made.</summary>
         public static PendingEventData Held(string name, Dictionary<string, object>? copy, long id, long order) =>
-            new(name, copy, id, order, copied: true);
+            new(name, null, id, order) { Payload = copy };
 
         public string Name { get; init; }
-        public Dictionary<string, object>? Payload { get; }
+        public Dictionary<string, object>? Payload { get; private init; }
         public long Id { get; }
         public long Order { get; }
 
