@@ -8,13 +8,15 @@ namespace LeashRun.Quillo.Tests.Analytics;
 
 /// <summary>
 /// A headless world with an analytics provider wired to in-memory SDK fakes of its own (never the
-/// process-wide ones), a Firebase initializer that is not ready yet, and the provider's Init() done.
+/// process-wide ones), a Firebase initializer that is not ready yet, and the provider's Init() done; with a
+/// data folder, the provider keeps held events in its held-events.db.
 /// </summary>
 internal sealed class AnalyticsRig : IDisposable
 {
-    public AnalyticsRig(bool online = true, bool firebaseReady = true, string tenjinKey = "test-tenjin-key")
+    public AnalyticsRig(bool online = true, bool firebaseReady = true, string tenjinKey = "test-tenjin-key",
+        string? dataFolder = null, float fixedDt = 0.1f)
     {
-        Host = new HeadlessHost(fixedDt: 0.1f, seed: 1);
+        Host = new HeadlessHost(fixedDt: fixedDt, seed: 1, dataFolder: dataFolder);
         var services = new SceneObject("Services");
         Firebase = services.AddComponent<BaseFirebaseInitializer>();
         if (firebaseReady) Firebase.ForceSetInitialized();

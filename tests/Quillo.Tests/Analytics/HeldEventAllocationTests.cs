@@ -1,7 +1,4 @@
 using System.Text;
-using LeashRun.Engine.Hosting;
-using LeashRun.Sdk;
-using Quillo;
 
 namespace LeashRun.Quillo.Tests.Analytics;
 
@@ -21,18 +18,8 @@ public sealed class HeldEventAllocationTests : IDisposable
     [Fact]
     public void Holding_events_offline_allocates_nothing_and_keeps_them_all_for_the_network()
     {
-        var backEnds = new FakeSdks();
-        using var host = new HeadlessHost(fixedDt: 1f / 60f, seed: 1, dataFolder: _dir);
-        var services = new SceneObject("Services");
-        var firebase = services.AddComponent<BaseFirebaseInitializer>();
-        firebase.ForceSetInitialized();
-        var env = new TestAnalyticsEnvironment { Online = false, Initializer = firebase };
-        var provider = services.AddComponent<AnalyticsProvider>();
-        provider._settings = new AnalyticsSettings("key");
-        provider.Backends = AnalyticsBackends.From(backEnds);
-        provider.Context = env;
-        provider.DevelopmentBuild = false;
-        provider.Init();
+        using var rig = new AnalyticsRig(online: false, dataFolder: _dir, fixedDt: 1f / 60f);
+        var (host, provider, env) = (rig.Host, rig.Provider, rig.Env);
         // The game's values are boxed once (small ints, made-ahead texts); the map is the caller's and reused.
         object level = 7, seconds = 0.25f, where = "shop";
         var map = new Dictionary<string, object>(2);
@@ -78,17 +65,17 @@ public sealed class HeldEventAllocationTests : IDisposable
         for (int i = 0; i < sent; i++)
             Assert.Equal(i % 3 == 0 ? "level_started" : i % 3 == 1 ? "loading_finished" : "Rate_Box_tap", held[i].Name);
         Assert.Equal([new("seconds", 0.25f), new KeyValuePair<string, object>("where", "shop")], held[1].Payload!.ToList());
-        Assert.Empty(backEnds.EngineAnalytics.Events);
+        Assert.Empty(rig.EngineEvents);
 
         env.ChangeConnectivity(true);
 
         Assert.Equal(0, provider.HeldEvents!.Count);
-        Assert.Equal(sent, backEnds.EngineAnalytics.Events.Count);
-        Assert.Equal(sent, backEnds.FirebaseAnalytics.Events.Count);
+        Assert.Equal(sent, rig.EngineEvents.Count);
+        Assert.Equal(sent, rig.FirebaseEvents.Count);
         // Replayed newest first, each with its own parameters.
-        var oldest = backEnds.FirebaseAnalytics.Events[^1];
+        var oldest = rig.FirebaseEvents[^1];
         Assert.Equal(("level_started", "7"), (oldest.Name, AnalyticsRig.Param(oldest, "Level_id")));
-        var map1 = backEnds.FirebaseAnalytics.Events[^2];
+        var map1 = rig.FirebaseEvents[^2];
         Assert.Equal(("loading_finished", "0.25", "shop"), (map1.Name, AnalyticsRig.Param(map1, "seconds"), AnalyticsRig.Param(map1, "where")));
         provider.HeldEvents.Dispose();
     }
