@@ -1,10 +1,11 @@
 using System.Globalization;
-using System.Runtime.ExceptionServices;
+using System.Diagnostics;
 using System.Text.Json;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Persistence;
 using LeashRun.Sdk.Common;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Quillo;
 
@@ -23,8 +24,7 @@ public sealed record HeldEvent(long Id, HeldEventStage Stage, string Name, Dicti
 /// where that back end's record stands (<see cref="IDeliveryLog.DeliveryMark"/>); <see cref="EndDelivery"/>
 /// then removes the batch in one transaction. A launch that finds a batch begun but never ended asks the
 /// back end how many of it arrived (<see cref="SettleInterruptedDeliveries"/>) and keeps only the rest.
-/// Main thread only (an event's insert runs on the store's own thread while the caller waits). A disk that
-/// refuses writes is logged once; the events held after that live in memory only.
+/// Main thread only. A disk that refuses writes is logged once; the events held after that live in memory only.
 /// </summary>
 public sealed class HeldEventStore : IDisposable
 {
@@ -51,32 +51,32 @@ public sealed class HeldEventStore : IDisposable
 
     private readonly TimeProvider _time;
     private SqliteConnection? _connection;
-    private SqliteCommand? _insert;
+    // The event insert, stepped through the driver directly: its texts are bound from spans, so holding an
+    // event offline makes no garbage.
+    private sqlite3_stmt? _insert;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _payloadText = new(256);
+    private readonly Utf8JsonWriter _payloadWriter;
     private bool _failureReported;
     // Set by the first refused write (an event, or a delivery's bookkeeping); events already stored are still
     // removed as they are delivered.
     private bool _addRefused;
-    // The event Add hands to the store's thread, and the row id it gets back.
-    private HeldEventStage _addStage;
-    private string? _addName;
-    private IReadOnlyDictionary<string, object>? _addPayload;
-    private long _addedId;
-    private Action? _insertHeld;
-    private StoreThread? _addThread;
 
     private HeldEventStore(string path, SqliteConnection connection, TimeProvider time)
     {
         FilePath = path;
         _connection = connection;
         _time = time;
-        _insert = connection.CreateCommand();
-        _insert.CommandText = "INSERT INTO held_events(stage, name, payload, held_utc) VALUES ($stage, $name, $payload, $utc) RETURNING id";
-        _insert.Parameters.Add("$stage", SqliteType.Text);
-        _insert.Parameters.Add("$name", SqliteType.Text);
-        _insert.Parameters.Add("$payload", SqliteType.Text);
-        _insert.Parameters.Add("$utc", SqliteType.Text);
-        _insert.Prepare();
+        _payloadWriter = new Utf8JsonWriter(_payloadText);
+        int rc = raw.sqlite3_prepare_v2(connection.Handle, Insert, out sqlite3_stmt insert);
+        if (rc != raw.SQLITE_OK)
+        {
+            insert.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+        }
+        _insert = insert;
     }
+
+    private const string Insert = "INSERT INTO held_events(stage, name, payload, held_utc) VALUES (?1, ?2, ?3, ?4)";
 
     public string FilePath { get; }
 
@@ -152,13 +152,7 @@ public sealed class HeldEventStore : IDisposable
         if (_insert == null || _addRefused) return 0;
         try
         {
-            _addStage = stage;
-            _addName = name;
-            _addPayload = payload;
-            // The row's texts and the driver's reader are made on the store's own thread while this one waits:
-            // the commit still lands before Add returns, in the order events came, and the game makes no garbage.
-            (_addThread ??= new StoreThread(_insertHeld ??= InsertHeld)).Run();
-            return _addedId;
+            return InsertOne(stage, name, payload);
         }
         catch (Exception ex) when (IsStoreFailure(ex))
         {
@@ -166,23 +160,58 @@ public sealed class HeldEventStore : IDisposable
             ReportFailure(ex);
             return 0;
         }
+    }
+
+    /// <summary>One step of the prepared insert, committed at once; a busy database is waited for as the
+    /// client's commands wait (a step again every 150 ms, up to its command timeout).</summary>
+    private long InsertOne(HeldEventStage stage, string name, IReadOnlyDictionary<string, object>? payload)
+    {
+        sqlite3_stmt statement = _insert!;
+        sqlite3 db = _connection!.Handle!;
+        try
+        {
+            int rc = raw.sqlite3_bind_text16(statement, 1, StageText(stage).AsSpan());
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_bind_text16(statement, 2, name.AsSpan());
+            if (rc == raw.SQLITE_OK)
+            {
+                if (payload == null) rc = raw.sqlite3_bind_null(statement, 3);
+                else
+                {
+                    _payloadText.ResetWrittenCount();
+                    _payloadWriter.Reset(_payloadText);
+                    HeldPayload.Write(_payloadWriter, payload);
+                    rc = raw.sqlite3_bind_text(statement, 3, _payloadText.WrittenSpan);
+                }
+            }
+            if (rc == raw.SQLITE_OK)
+            {
+                // The round-trip form, 28 characters.
+                Span<char> utc = stackalloc char[40];
+                _time.GetUtcNow().UtcDateTime.TryFormat(utc, out int length, "O", CultureInfo.InvariantCulture);
+                rc = raw.sqlite3_bind_text16(statement, 4, utc[..length]);
+            }
+            if (rc == raw.SQLITE_OK)
+            {
+                long started = Stopwatch.GetTimestamp();
+                while (IsBusy(rc = raw.sqlite3_step(statement))
+                       && (_connection.DefaultTimeout == 0 || Stopwatch.GetElapsedTime(started).TotalSeconds < _connection.DefaultTimeout))
+                {
+                    raw.sqlite3_reset(statement);
+                    Thread.Sleep(150);
+                }
+            }
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+            return raw.sqlite3_last_insert_rowid(db);
+        }
         finally
         {
-            _addName = null;
-            _addPayload = null;
+            raw.sqlite3_reset(statement);
+            raw.sqlite3_clear_bindings(statement);
         }
     }
 
-    // The insert itself, run on the store's thread; logs nothing (log lines belong to the caller's thread).
-    private void InsertHeld()
-    {
-        var insert = _insert!;
-        insert.Parameters["$stage"].Value = StageText(_addStage);
-        insert.Parameters["$name"].Value = _addName;
-        insert.Parameters["$payload"].Value = _addPayload == null ? DBNull.Value : HeldPayload.Write(_addPayload);
-        insert.Parameters["$utc"].Value = _time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
-        _addedId = Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
+    private static bool IsBusy(int rc) =>
+        rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_LOCKED_SHAREDCACHE;
 
     /// <summary>Forgets events (delivered by other means, or dropped), in one transaction.</summary>
     public void Remove(IReadOnlyList<long> ids) => _ = InTransaction(c =>
@@ -288,10 +317,9 @@ public sealed class HeldEventStore : IDisposable
     public void Dispose()
     {
         if (_connection == null) return;
-        _addThread?.Dispose();
-        _addThread = null;
         Checkpoint();
         _insert?.Dispose();
+        _payloadWriter.Dispose();
         _connection.Dispose();
         _insert = null;
         _connection = null;
@@ -352,58 +380,6 @@ public sealed class HeldEventStore : IDisposable
         if (_failureReported) return;
         _failureReported = true;
         Log.Error(FileName + " cannot be written (" + ex.Message + "); held events may not survive the end of this launch");
-    }
-
-    /// <summary>
-    /// One thread that runs a given piece of work each time <see cref="Run"/> is called, while the caller waits
-    /// for it; what the work throws is thrown again to the caller. Made at the store's first event and ended with it.
-    /// </summary>
-    private sealed class StoreThread : IDisposable
-    {
-        private readonly Action _work;
-        private readonly SemaphoreSlim _go = new(0);
-        private readonly SemaphoreSlim _done = new(0);
-        private readonly Thread _thread;
-        private ExceptionDispatchInfo? _fault;
-        private bool _stopping;
-
-        public StoreThread(Action work)
-        {
-            _work = work;
-            _thread = new Thread(Loop) { IsBackground = true, Name = "held-events store" };
-            _thread.Start();
-        }
-
-        public void Run()
-        {
-            _go.Release();
-            _done.Wait();
-            var fault = _fault;
-            if (fault == null) return;
-            _fault = null;
-            fault.Throw();
-        }
-
-        private void Loop()
-        {
-            while (true)
-            {
-                _go.Wait();
-                if (_stopping) return;
-                try { _work(); }
-                catch (Exception ex) { _fault = ExceptionDispatchInfo.Capture(ex); }
-                _done.Release();
-            }
-        }
-
-        public void Dispose()
-        {
-            _stopping = true;
-            _go.Release();
-            _thread.Join();
-            _go.Dispose();
-            _done.Dispose();
-        }
     }
 
     private static bool IsStoreFailure(Exception ex) =>

@@ -10,33 +10,34 @@ namespace Quillo;
 /// </summary>
 internal static class HeldPayload
 {
-    public static string Write(IReadOnlyDictionary<string, object> payload)
+    /// <summary>The payload's JSON into <paramref name="w"/>, flushed; numbers are put down without texts of their own.</summary>
+    public static void Write(Utf8JsonWriter w, IReadOnlyDictionary<string, object> payload)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
-        using (var w = new Utf8JsonWriter(buffer))
+        w.WriteStartArray();
+        // The dictionary's own enumerator is a struct; through the interface it would be a box an event.
+        if (payload is Dictionary<string, object> d) foreach (var (key, value) in d) WriteEntry(w, key, value);
+        else foreach (var (key, value) in payload) WriteEntry(w, key, value);
+        w.WriteEndArray();
+        w.Flush();
+    }
+
+    private static void WriteEntry(Utf8JsonWriter w, string key, object value)
+    {
+        w.WriteStartArray();
+        w.WriteStringValue(key);
+        Span<char> digits = stackalloc char[32];
+        int n;
+        switch (value)
         {
-            w.WriteStartArray();
-            foreach (var (key, value) in payload)
-            {
-                w.WriteStartArray();
-                w.WriteStringValue(key);
-                var (type, text) = value switch
-                {
-                    int i => ("i", i.ToString(CultureInfo.InvariantCulture)),
-                    long l => ("l", l.ToString(CultureInfo.InvariantCulture)),
-                    float f => ("f", f.ToString("R", CultureInfo.InvariantCulture)),
-                    double d => ("d", d.ToString("R", CultureInfo.InvariantCulture)),
-                    bool b => ("b", b ? "true" : "false"),
-                    // Anything else reaches every back end as its text anyway.
-                    _ => ("s", AnalyticsValueText.Of(value)),
-                };
-                w.WriteStringValue(type);
-                w.WriteStringValue(text);
-                w.WriteEndArray();
-            }
-            w.WriteEndArray();
+            case int i: i.TryFormat(digits, out n, default, CultureInfo.InvariantCulture); w.WriteStringValue("i"); w.WriteStringValue(digits[..n]); break;
+            case long l: l.TryFormat(digits, out n, default, CultureInfo.InvariantCulture); w.WriteStringValue("l"); w.WriteStringValue(digits[..n]); break;
+            case float f: f.TryFormat(digits, out n, "R", CultureInfo.InvariantCulture); w.WriteStringValue("f"); w.WriteStringValue(digits[..n]); break;
+            case double x: x.TryFormat(digits, out n, "R", CultureInfo.InvariantCulture); w.WriteStringValue("d"); w.WriteStringValue(digits[..n]); break;
+            case bool b: w.WriteStringValue("b"); w.WriteStringValue(b ? "true" : "false"); break;
+            // Anything else reaches every back end as its text anyway.
+            default: w.WriteStringValue("s"); w.WriteStringValue(AnalyticsValueText.Of(value)); break;
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        w.WriteEndArray();
     }
 
     /// <summary>The payload back, in its order; throws <see cref="JsonException"/> or <see cref="FormatException"/> on a damaged one.</summary>
