@@ -1,5 +1,4 @@
 using LeashRun.Engine.Diagnostics;
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -274,28 +273,16 @@ public sealed class SqlitePreferences : IPreferences
         }
     }
 
-    /// <summary>One step of the prepared upsert: committed at once outside a transaction, part of it inside one.
-    /// A busy database is waited for as the client's commands wait (a step again every 150 ms, up to its
-    /// command timeout).</summary>
+    /// <summary>One step of the prepared upsert: committed at once outside a transaction, part of it inside one.</summary>
     private void StoreOne(string key, int value)
     {
         sqlite3_stmt statement = _upsert!;
-        sqlite3 db = _connection!.Handle!;
         try
         {
             int rc = raw.sqlite3_bind_text16(statement, 1, key.AsSpan());
             if (rc == raw.SQLITE_OK) rc = raw.sqlite3_bind_int(statement, 2, value);
-            if (rc == raw.SQLITE_OK)
-            {
-                long started = Stopwatch.GetTimestamp();
-                while (IsBusy(rc = raw.sqlite3_step(statement))
-                       && (_connection.DefaultTimeout == 0 || Stopwatch.GetElapsedTime(started).TotalSeconds < _connection.DefaultTimeout))
-                {
-                    raw.sqlite3_reset(statement);
-                    Thread.Sleep(150);
-                }
-            }
-            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _connection!.Handle);
+            SqliteStep.ToDone(_connection!, statement);
         }
         finally
         {
@@ -303,9 +290,6 @@ public sealed class SqlitePreferences : IPreferences
             raw.sqlite3_clear_bindings(statement);
         }
     }
-
-    private static bool IsBusy(int rc) =>
-        rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_LOCKED_SHAREDCACHE;
 
     /// <summary>Stores every value that failed before, in one transaction. On success the failure is over.</summary>
     private bool TryStoreUnsaved() => TryStoreUnsaved(out _);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Diagnostics;
 using System.Text.Json;
 using LeashRun.Engine.Diagnostics;
 using LeashRun.Engine.Persistence;
@@ -162,12 +161,10 @@ public sealed class HeldEventStore : IDisposable
         }
     }
 
-    /// <summary>One step of the prepared insert, committed at once; a busy database is waited for as the
-    /// client's commands wait (a step again every 150 ms, up to its command timeout).</summary>
+    /// <summary>One step of the prepared insert, committed at once; its id.</summary>
     private long InsertOne(HeldEventStage stage, string name, IReadOnlyDictionary<string, object>? payload)
     {
         sqlite3_stmt statement = _insert!;
-        sqlite3 db = _connection!.Handle!;
         try
         {
             int rc = raw.sqlite3_bind_text16(statement, 1, StageText(stage).AsSpan());
@@ -190,18 +187,9 @@ public sealed class HeldEventStore : IDisposable
                 _time.GetUtcNow().UtcDateTime.TryFormat(utc, out int length, "O", CultureInfo.InvariantCulture);
                 rc = raw.sqlite3_bind_text16(statement, 4, utc[..length]);
             }
-            if (rc == raw.SQLITE_OK)
-            {
-                long started = Stopwatch.GetTimestamp();
-                while (IsBusy(rc = raw.sqlite3_step(statement))
-                       && (_connection.DefaultTimeout == 0 || Stopwatch.GetElapsedTime(started).TotalSeconds < _connection.DefaultTimeout))
-                {
-                    raw.sqlite3_reset(statement);
-                    Thread.Sleep(150);
-                }
-            }
-            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, db);
-            return raw.sqlite3_last_insert_rowid(db);
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _connection!.Handle);
+            SqliteStep.ToDone(_connection!, statement);
+            return raw.sqlite3_last_insert_rowid(_connection!.Handle);
         }
         finally
         {
@@ -209,9 +197,6 @@ public sealed class HeldEventStore : IDisposable
             raw.sqlite3_clear_bindings(statement);
         }
     }
-
-    private static bool IsBusy(int rc) =>
-        rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_LOCKED_SHAREDCACHE;
 
     /// <summary>Forgets events (delivered by other means, or dropped), in one transaction.</summary>
     public void Remove(IReadOnlyList<long> ids) => _ = InTransaction(c =>
