@@ -34,7 +34,6 @@ public class RedactTests
             Log.Info("context without a text of its own", new object());
         }
         finally { Log.RemoveSink(sink); }
-        // Other tests may log at the same time: pick this test's lines out.
         var fetch = Assert.Single(sink.Entries, e => e.Message.StartsWith("could not fetch", StringComparison.Ordinal));
         Assert.Equal("could not fetch https://***@host.example/rc.json?token=***", fetch.Message);
         Assert.Equal("https://***@ctx.example", fetch.Context);
@@ -48,7 +47,9 @@ public class RedactTests
 
     private sealed class Recorder : ILogSink
     {
+        // Only the test's own thread: other tests log at the same time, some of them the same line.
+        private readonly int _thread = Environment.CurrentManagedThreadId;
         public List<LogEntry> Entries { get; } = new();
-        public void Write(in LogEntry entry) { lock (Entries) Entries.Add(entry); }
+        public void Write(in LogEntry entry) { if (Environment.CurrentManagedThreadId == _thread) Entries.Add(entry); }
     }
 }
