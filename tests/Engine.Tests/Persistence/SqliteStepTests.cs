@@ -27,6 +27,15 @@ public sealed class SqliteStepTests : IDisposable
         return c;
     }
 
+    private SqliteConnection OpenWithTable(int timeoutSeconds, string columns)
+    {
+        var c = Open(timeoutSeconds);
+        using var create = c.CreateCommand();
+        create.CommandText = "CREATE TABLE t(" + columns + ")";
+        create.ExecuteNonQuery();
+        return c;
+    }
+
     private sqlite3_stmt Insert(SqliteConnection c, string value)
     {
         Assert.Equal(raw.SQLITE_OK, raw.sqlite3_prepare_v2(c.Handle, "INSERT INTO t(v) VALUES (?1)", out sqlite3_stmt s));
@@ -45,12 +54,7 @@ public sealed class SqliteStepTests : IDisposable
     [Fact]
     public void A_bound_write_lands_and_a_refused_one_throws_as_the_client_throws()
     {
-        var c = Open(5);
-        using (var create = c.CreateCommand())
-        {
-            create.CommandText = "CREATE TABLE t(v TEXT NOT NULL UNIQUE)";
-            create.ExecuteNonQuery();
-        }
+        var c = OpenWithTable(5, "v TEXT NOT NULL UNIQUE");
         SqliteStep.ToDone(c, Insert(c, "one"));
         Assert.Equal(1, Count(c));
 
@@ -62,12 +66,7 @@ public sealed class SqliteStepTests : IDisposable
     [Fact]
     public void A_database_another_connection_keeps_locked_is_waited_for_up_to_the_timeout_then_reported_busy()
     {
-        var writer = Open(5);
-        using (var create = writer.CreateCommand())
-        {
-            create.CommandText = "CREATE TABLE t(v TEXT NOT NULL)";
-            create.ExecuteNonQuery();
-        }
+        var writer = OpenWithTable(5, "v TEXT NOT NULL");
         using var holding = writer.BeginTransaction(deferred: false);
         using (var held = writer.CreateCommand())
         {
